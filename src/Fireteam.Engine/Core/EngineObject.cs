@@ -1,0 +1,28 @@
+namespace Fireteam.Engine;
+
+/// <summary>Base of everything that lives in a scene: objects and their components.</summary>
+public abstract class EngineObject
+{
+    private string _name = "";
+
+    /// <summary>True once the object was destroyed (or scheduled for destruction this frame).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public virtual string name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    public override string ToString() => $"{GetType().Name}({name})";
+}
+
+public static class ExistenceExtensions
+{
+    /// <summary>
+    /// The one existence test: false for null and for anything destroyed, including objects
+    /// destroyed earlier in the current frame.
+    /// </summary>
+    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj)
+        => obj is not null && !obj.IsDestroyed;
+}

@@ -1,0 +1,111 @@
+namespace Fireteam.Engine;
+
+/// <summary>One row of the build table: a scene's name and its file.</summary>
+public sealed record SceneEntry(string Name, string Path);
+
+/// <summary>Builds the objects of a scene file, outside any scene, or throws with the reason.</summary>
+public interface ISceneBuilder
+{
+    /// <summary>Returns the root objects, created as templates; nothing is live until activated.</summary>
+    IReadOnlyList<GameObject> Build(SceneEntry entry);
+}
+
+/// <summary>
+/// Scenes by build index and by name. A load replaces every scene but the persistent one; it
+/// happens at the end of the current frame (or at once outside a frame), and the new scene's
+/// objects get their creation hooks in file order once all of them exist.
+/// </summary>
+public static class SceneManager
+{
+    private static IReadOnlyList<SceneEntry> _table = Array.Empty<SceneEntry>();
+    private static ISceneBuilder? _builder;
+    private static int _pending = -1;
+
+    public static event Action<Scene>? sceneLoaded;
+
+    public static IReadOnlyList<SceneEntry> BuildTable => _table;
+    public static int sceneCountInBuildSettings => _table.Count;
+    public static bool IsLoading { get; private set; }
+    public static int PendingLoad => _pending;
+
+    public static void Configure(IReadOnlyList<SceneEntry> table, ISceneBuilder builder)
+    {
+        _table = table;
+        _builder = builder;
+    }
+
+    internal static void ResetState()
+    {
+        _pending = -1;
+        IsLoading = false;
+    }
+
+    public static Scene GetActiveScene() => World.ActiveScene;
+
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < _table.Count; i++)
+            if (string.Equals(_table[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public static void LoadScene(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            Log.Error($"Scene '{name}' is not in the build table");
+            return;
+        }
+        LoadScene(index);
+    }
+
+    public static void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _table.Count)
+        {
+            Log.Error($"Scene index {buildIndex} is not in the build table ({_table.Count} scenes)");
+            return;
+        }
+        _pending = buildIndex;
+        if (!World.InFrame) ProcessPendingLoad();
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (_pending < 0 || IsLoading) return;
+        int index = _pending;
+        _pending = -1;
+        try
+        {
+            LoadNow(index);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene {index} failed to load, staying in {World.ActiveScene.name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Loads at once. A scene file that fails to build leaves the current scene in place and throws.</summary>
+    public static Scene LoadNow(int buildIndex)
+    {
+        if (_builder is null) throw new InvalidOperationException("No scene builder configured");
+        SceneEntry entry = _table[buildIndex];
+        IReadOnlyList<GameObject> roots = _builder.Build(entry);
+        IsLoading = true;
+        try
+        {
+            World.UnloadScenes();
+            Scene scene = World.BeginScene(entry.Name, buildIndex);
+            World.ActivateScene(scene, roots);
+            World.ProcessDestroyQueue();
+            Log.Info($"Scene loaded: {entry.Name} ({buildIndex})");
+            sceneLoaded?.Invoke(scene);
+            return scene;
+        }
+        finally
+        {
+            IsLoading = false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Fireteam.Engine;
+
+/// <summary>The engine systems, in the order the frame calls them.</summary>
+internal static class SystemsTable
+{
+    public static IWorldSystem[] Create() => Array.Empty<IWorldSystem>();
+}

@@ -1,0 +1,63 @@
+namespace Fireteam.Engine;
+
+/// <summary>
+/// Owns the platform and runs frames: input, game logic, drawing. One host at a time.
+/// </summary>
+public class GameHost : IDisposable
+{
+    public static GameHost? Current { get; private set; }
+
+    public IPlatform Platform { get; }
+    public InputState InputState => Platform.Input;
+    private double _lastFrame;
+    private bool _disposed;
+
+    public GameHost(IPlatform platform)
+    {
+        Platform = platform;
+        Current = this;
+        World.Reset();
+        Input.Reset();
+        Cursor.Reset();
+        Audio.Backend = platform.Audio;
+        _lastFrame = platform.Now;
+        World.IsRunning = true;
+    }
+
+    /// <summary>Reads input, runs one frame of logic for the real time that passed, then draws.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        Platform.PollInput();
+        Input.BeginFrame(Platform.Input);
+        Platform.Input.ClearFrameDeltas();
+        World.Frame(realSeconds);
+        Platform.Audio.Update(Platform.Now);
+        Platform.Draw();
+    }
+
+    /// <summary>Runs frames timed by the platform's clock until the window closes or the game quits.</summary>
+    public void RunLoop(Func<double, bool>? pace = null)
+    {
+        _lastFrame = Platform.Now;
+        while (!Platform.CloseRequested && !Application.quitRequested)
+        {
+            double now = Platform.Now;
+            double dt = now - _lastFrame;
+            _lastFrame = now;
+            RunFrame(dt);
+            if (pace is not null && !pace(now)) break;
+        }
+        World.SendApplicationQuit();
+    }
+
+    public virtual void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.IsRunning = false;
+        World.Reset();
+        Platform.Dispose();
+        if (ReferenceEquals(Current, this)) Current = null;
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Fireteam.Engine;
+
+/// <summary>
+/// A backend: the headless one (tests, benchmarks) or the window one. The host asks it for input
+/// before each frame and to draw after it.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    string Name { get; }
+    bool IsHeadless { get; }
+
+    /// <summary>Seconds of real time since the platform started (the headless one is stepped).</summary>
+    double Now { get; }
+
+    /// <summary>True once the player closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>The device state the platform fills before each frame.</summary>
+    InputState Input { get; }
+
+    IAudioBackend Audio { get; }
+
+    /// <summary>Reads devices into <see cref="Input"/> (the headless one leaves what tests wrote).</summary>
+    void PollInput();
+
+    /// <summary>Draws the world and the interface.</summary>
+    void Draw();
+}
