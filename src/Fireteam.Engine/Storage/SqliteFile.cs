@@ -111,8 +111,20 @@ internal sealed class SqliteFile : IDisposable
             Scalar(connection, "PRAGMA journal_mode = WAL");
             if (empty)
             {
-                Execute(connection, CreateSql);
-                Execute(connection, "PRAGMA user_version = 1");
+                // Under the write lock and checked again: another instance may be creating it too.
+                Execute(connection, "BEGIN IMMEDIATE");
+                schemaProblem = CheckSchema(connection, out empty);
+                if (schemaProblem is null && empty)
+                {
+                    Execute(connection, CreateSql);
+                    Execute(connection, "PRAGMA user_version = 1");
+                }
+                Execute(connection, "COMMIT");
+                if (schemaProblem != null)
+                {
+                    reason = schemaProblem;
+                    return OpenOutcome.Broken;
+                }
             }
 
             var opened = new SqliteFile(connection);
