@@ -92,12 +92,8 @@ public sealed class NetSystem : IWorldSystem
             using HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             done.code = (long)response.StatusCode;
             long? declared = response.Content.Headers.ContentLength;
-            if (declared > WebRequest.maxResponseBytes)
-            {
-                Fill(done, WebRequestResult.DataProcessingError, TooLarge());
-                return;
-            }
-            done.body = await ReadCapped(response.Content, both.Token).ConfigureAwait(false);
+            if (declared <= WebRequest.maxResponseBytes || declared is null)
+                done.body = await ReadCapped(response.Content, both.Token).ConfigureAwait(false);
             if (done.body is null)
                 Fill(done, WebRequestResult.DataProcessingError, TooLarge());
             else if (response.IsSuccessStatusCode)
@@ -121,10 +117,10 @@ public sealed class NetSystem : IWorldSystem
         }
         finally
         {
-            Interlocked.Decrement(ref _inFlight);
             cancel.Dispose();
         }
         if (deliver) Finished.Enqueue(done);
+        Interlocked.Decrement(ref _inFlight);
     }
 
     private static void Fill(Done d, WebRequestResult r, string error)
