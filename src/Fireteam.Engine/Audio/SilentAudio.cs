@@ -52,9 +52,15 @@ public sealed class SilentAudio : IAudioBackend
         _voices[voice] = v;
     }
 
+    /// <summary>Moves the clock on and forgets voices that finished (removing while walking is safe here).</summary>
     public void Update(double now)
     {
         _now = now;
+        foreach (KeyValuePair<int, Voice> pair in _voices)
+        {
+            Voice v = pair.Value;
+            if (!v.loop && v.heldLeft < 0 && v.end <= now) _voices.Remove(pair.Key);
+        }
     }
 
     public void Unload(AudioClip clip) { }
