@@ -133,9 +133,9 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void Update() => Advance(Time.deltaTime);
+    protected override void Update() => Advance(Time.deltaTime);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!keepStateOnDisable) _graph = null;
     }

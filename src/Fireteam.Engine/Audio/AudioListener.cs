@@ -40,13 +40,13 @@ public sealed class AudioListener : Behaviour
     /// <summary>The listener positional sounds are heard from, or null.</summary>
     public static AudioListener? current => Enabled.Count > 0 ? Enabled[^1] : null;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Enabled.Remove(this);
         Enabled.Add(this);
     }
 
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => Enabled.Remove(this);
 
     internal static void ResetAll()
     {

@@ -109,13 +109,13 @@ public sealed class AudioSource : Behaviour
     public static void PlayClipAtPoint(AudioClip clip, System.Numerics.Vector3 position, float volume = 1f)
         => OneShotAudio.Play(clip, position, volume, 1f, 1f, 1f, 500f, AudioRolloffMode.Logarithmic);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         AudioSystem.Register(this);
         if (playOnAwake && clip is not null) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         AudioSystem.Unregister(this);

@@ -188,7 +188,7 @@ public sealed class WebRequestTests : IDisposable
         public string? got;
         public YieldInstruction? firstWait, secondWait;
 
-        protected internal override void Start() => StartCoroutine(Run());
+        protected override void Start() => StartCoroutine(Run());
 
         private IEnumerator Run()
         {
