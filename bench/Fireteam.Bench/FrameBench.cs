@@ -36,11 +36,11 @@ public static class FrameBench
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 2000;
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 3000;
         using var host = new HeadlessHost();
         Log.ConsoleLevel = LogLevel.Warning;
         Build();
-        host.RunFrames(300); // warm up: JIT, bodies settle, lists grow to size
+        host.RunFrames(1000); // warm up: JIT, bodies settle, lists grow to size
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
