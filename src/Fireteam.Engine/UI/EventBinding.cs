@@ -175,13 +175,15 @@ public sealed class EventBinding
         _ => valueType is null ? "taking no argument or one int, float, string, bool or object" : $"taking a {valueType.Name}, nothing, or one int, float, string, bool or object",
     };
 
-    private static string WhereLooked(GameObject? go, string? typeName)
+    private string WhereLooked(GameObject? go, string? typeName)
     {
         if (go is null) return "no object";
         var names = new List<string>();
         foreach (Component c in go.components)
             if (typeName is null || c.GetType().Name == typeName) names.Add(c.GetType().Name);
-        return names.Count == 0 ? $"no component {typeName} on it" : "looked on " + string.Join(", ", names);
+        if (names.Count == 0) return $"no component {typeName} on it";
+        string where = target is GameObject && typeName is null ? "looked on the object and its components " : "looked on ";
+        return where + string.Join(", ", names);
     }
 
     private void Consider(object receiver, string name, Type? valueType, ref int bestRank)

@@ -7,7 +7,7 @@ namespace Fireteam.Engine;
 /// enter and exit as the pointer crosses objects, down to the nearest down (or click) handler,
 /// drag to the nearest drag handler once the pointer moved <see cref="DragThreshold"/> pixels (at
 /// once if the down handler turned the threshold off), up to the object that took the press, and
-/// a click when the release is over the same click handler and no drag took the press over.
+/// a click when the release is over the same click handler and the pointer was not dragged.
 /// While the pointer is locked (first-person play) the interface gets no pointer input.
 /// </summary>
 internal sealed class UiPointer
@@ -105,11 +105,11 @@ internal sealed class UiPointer
             if (!d.dragging && (!d.useDragThreshold || Vector2.DistanceSquared(d.position, d.pressPosition) >= DragThreshold * DragThreshold))
             {
                 d.dragging = true;
+                d.eligibleForClick = false;
                 UiDispatch.Send(drag, UiEventKind.BeginDrag, d);
                 if (!ReferenceEquals(d.pointerPress, drag))
                 {
                     UiDispatch.Send(d.pointerPress, UiEventKind.Up, d);
-                    d.eligibleForClick = false;
                     d.pointerPress = null;
                 }
             }
