@@ -45,10 +45,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnScroll(PointerEventData e)
     {
         if (e.scrollDelta == 0f || !content.Exists()) return;
+        // Wheel down (negative) shows what lies below (or to the right): the content moves up (or left).
         float units = -e.scrollDelta * scrollSensitivity;
-        // Wheel down (negative) shows what lies below: the content moves up.
-        if (vertical) content.anchoredPosition += new Vector2(0f, -units);
-        else if (horizontal) content.anchoredPosition += new Vector2(units, 0f);
+        if (vertical) content.anchoredPosition += new Vector2(0f, units);
+        else if (horizontal) content.anchoredPosition += new Vector2(-units, 0f);
         Clamp();
     }
 
