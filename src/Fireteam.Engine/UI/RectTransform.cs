@@ -29,7 +29,11 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
 
-    /// <summary>Extra scale set by widgets (a button's press punch), on top of localScale.</summary>
+    /// <summary>
+    /// Extra scale about the centre set by widgets (a button's press punch), on top of localScale.
+    /// It only changes the drawing: layout, hit tests and <see cref="GetScreenRect"/> ignore it, so
+    /// a press near a button's edge is still released over the button.
+    /// </summary>
     [NonSerialized] internal float punchScale = 1f;
 
     /// <summary>Set by a scroll view for its viewport: clip children during that walk.</summary>
@@ -113,7 +117,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>This object's space inside its parent's space.</summary>
-    internal UiSpace ChildOf(in UiSpace parent)
+    internal UiSpace ChildOf(in UiSpace parent, bool punch = false)
     {
         RectF pr = parent.local;
         float w = (anchorMax.X - anchorMin.X) * pr.width + sizeDelta.X;
@@ -122,12 +126,15 @@ public sealed class RectTransform : Component
         float refY = pr.y + pr.height * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y);
         float px = refX + anchoredPosition.X, py = refY + anchoredPosition.Y;
         Vector3 ls = transform.localScale;
+        float sx = parent.sx * ls.X, sy = parent.sy * ls.Y;
+        // localScale works about the pivot; a widget's press punch about the rectangle's centre.
+        float p = punch ? punchScale : 1f, cx = (0.5f - pivot.X) * w, cy = (0.5f - pivot.Y) * h;
         return new UiSpace
         {
-            ox = parent.ox + px * parent.sx,
-            oy = parent.oy - py * parent.sy,
-            sx = parent.sx * ls.X * punchScale,
-            sy = parent.sy * ls.Y * punchScale,
+            ox = parent.ox + px * parent.sx + cx * sx * (1f - p),
+            oy = parent.oy - py * parent.sy - cy * sy * (1f - p),
+            sx = sx * p,
+            sy = sy * p,
             local = new RectF(-pivot.X * w, -pivot.Y * h, w, h),
         };
     }

@@ -93,7 +93,7 @@ internal sealed class UiWalker
             }
         }
 
-        UiSpace space = root || rt is null ? parent : rt.ChildOf(parent);
+        UiSpace space = root || rt is null ? parent : rt.ChildOf(parent, _pass == Pass.Draw);
         RectF screen = space.ScreenRect;
         if (rt is not null) rt.lastScreenRect = screen;
 

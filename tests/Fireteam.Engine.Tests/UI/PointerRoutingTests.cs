@@ -115,7 +115,7 @@ public sealed class PointerRoutingTests : UiTest
     }
 
     [Fact]
-    public void HoverAndPressTintTheButtonAndALockedPointerReachesNothing()
+    public void HoverAndPressTintAndPunchTheButtonAndALockedPointerReachesNothing()
     {
         Button b = MakeButton(MakeCanvas(), "b", new Vector2(100, -100), new Vector2(100, 100), _clicks);
         b.colors.fadeDuration = 0f;
@@ -125,10 +125,16 @@ public sealed class PointerRoutingTests : UiTest
         MoveTo(Overlap);
         Assert.Equal(SelectionState.Highlighted, b.currentSelectionState);
         Assert.Equal(b.colors.highlightedColor, image.tint);
+        b.pressScale = 0.9f;
         Down(Overlap);
         Assert.Equal(SelectionState.Pressed, b.currentSelectionState);
         Assert.Equal(b.colors.pressedColor, image.tint);
+        Host.RunFrames(6);
+        Assert.Equal(new RectF(105, 105, 90, 90), Draw()[0].rect);
+        Assert.Equal(new RectF(100, 100, 100, 100), b.rectTransform.GetScreenRect());
         Up(Overlap);
+        Host.RunFrames(6);
+        Assert.Equal(new RectF(100, 100, 100, 100), Draw()[0].rect);
 
         Cursor.lockState = CursorLockMode.Locked;
         Host.Click(Overlap);
