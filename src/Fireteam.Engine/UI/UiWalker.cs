@@ -6,7 +6,8 @@ namespace Fireteam.Engine;
 /// Walks the canvases back to front, laying every object out from its parent. One walker does the
 /// three passes: layout (widget upkeep and the pointer hit, at the start of a frame), draw (fills
 /// the draw list) and hit (a hit test on demand). Objects are visited parent first, children in
-/// sibling order, so a later sibling is drawn over an earlier one and wins the hit.
+/// sibling order, so a later sibling is drawn over an earlier one and wins the hit. Layout groups
+/// place their children in every pass, before the children are visited.
 /// </summary>
 internal sealed class UiWalker
 {
@@ -75,6 +76,7 @@ internal sealed class UiWalker
         CanvasGroup? group = null;
         Selectable? sel = null;
         ScrollRect? scroll = null;
+        LayoutGroup? layout = null;
         bool mask = false;
         List<Component> comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -89,11 +91,14 @@ internal sealed class UiWalker
                 case Selectable s: if (sel is null && s.isActiveAndEnabled) sel = s; break;
                 case ScrollRect sr: if (sr.isActiveAndEnabled) scroll = sr; break;
                 case RectMask m: mask |= m.isActiveAndEnabled; break;
+                case LayoutGroup lg: if (lg.isActiveAndEnabled) layout = lg; break;
                 case Canvas nested: if (!root && !nested.enabled) return; break;
             }
         }
 
-        UiSpace space = root || rt is null ? parent : rt.ChildOf(parent, _pass == Pass.Draw);
+        bool punch = _pass == Pass.Draw;
+        UiSpace space = root || rt is null ? parent : rt.ChildOf(parent, punch);
+        if (layout is not null && rt is not null && layout.Arrange(rt, space.local) && !root) space = rt.ChildOf(parent, punch);
         RectF screen = space.ScreenRect;
         if (rt is not null) rt.lastScreenRect = screen;
 

@@ -82,6 +82,40 @@ public sealed class LayoutTests : UiTest
         Assert.Equal(expected, Canvas.ScaleFor(w, h, c), 3);
     }
 
+    [Fact]
+    public void LayoutGroupsPlaceActiveChildrenAndFitTheirContent()
+    {
+        RectTransform view = Node(MakeCanvas(), "view", AnchorPreset.TopLeft, new Vector2(100, -100), new Vector2(200, 300));
+        RectTransform list = Node(view, "list", AnchorPreset.TopStretch, Vector2.Zero, Vector2.Zero);
+        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding.top = 10;
+        column.spacing = 5;
+        column.fitContent = true;
+        var rows = new RectTransform[3];
+        for (int i = 0; i < 3; i++) rows[i] = Node(list, "row" + i, AnchorPreset.Center, new Vector2(33, 44), new Vector2(10, 40));
+        Host.Step();
+        AssertRect(new RectF(100, 110, 200, 40), rows[0].GetScreenRect());
+        AssertRect(new RectF(100, 200, 200, 40), rows[2].GetScreenRect());
+        AssertRect(new RectF(100, 100, 200, 140), list.GetScreenRect());
+
+        rows[1].gameObject.SetActive(false);
+        Host.Step();
+        AssertRect(new RectF(100, 155, 200, 40), rows[2].GetScreenRect());
+        AssertRect(new RectF(100, 100, 200, 95), list.GetScreenRect());
+
+        // A grid fits as many 50-wide columns as the width holds and centres the block.
+        GameObject.Destroy(column);
+        var grid = list.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(50, 50);
+        grid.spacing = new Vector2(10, 10);
+        grid.childAlignment = TextAnchor.UpperCenter;
+        for (int i = 0; i < 3; i++) Node(list, "cell" + i, AnchorPreset.Center, Vector2.Zero, Vector2.Zero);
+        Host.Step();
+        // Active children: row0, row2, cell0, cell1, cell2 -> three columns (170 wide), two rows.
+        AssertRect(new RectF(115, 100, 50, 50), rows[0].GetScreenRect());
+        AssertRect(new RectF(115, 160, 50, 50), list.transform.GetChild(4).gameObject.GetComponent<RectTransform>()!.GetScreenRect());
+    }
+
     private static void AssertRect(RectF expected, RectF actual)
     {
         Assert.True(MathF.Abs(expected.x - actual.x) < 0.01f && MathF.Abs(expected.y - actual.y) < 0.01f
