@@ -3,9 +3,10 @@ namespace Fireteam.Engine;
 /// <summary>
 /// A label. <see cref="fontSize"/> is in layout units (scaled with the canvas). With
 /// <see cref="wrap"/> on, words wrap inside the rectangle's width; line breaks always start a new
-/// line. Lines are broken again only when the text, the pixel size or the width changes, so a label
-/// whose text stays the same builds no strings. Several lines are drawn one command each, stacked
-/// by <see cref="alignment"/>; text that does not fit runs past the rectangle's bottom or sides.
+/// line. Lines are broken again only when the text, the pixel size, the width or the font measurer
+/// changes, so a label whose text stays the same builds no strings. Several lines are drawn one
+/// command each, stacked by <see cref="alignment"/>; text that does not fit runs past the
+/// rectangle's bottom or sides.
 /// <see cref="bold"/> draws the text twice, a pixel apart; <see cref="outline"/> draws it first in
 /// <see cref="outlineColor"/> at four offsets.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class Text : Graphic
     private string? _linesText;
     private float _linesSize = -1f, _linesWidth = -1f;
     private bool _linesWrap;
+    private ITextMeasurer? _linesMeasurer;
     private string? _prefText;
     private float _prefSize = -1f, _prefWidth;
 
@@ -75,7 +77,10 @@ public sealed class Text : Graphic
             else _linesSize = -1f;
         }
         bool widthMatters = wrap;
-        if (_linesSize == size && _linesWrap == wrap && (!widthMatters || _linesWidth == width)) return;
+        ITextMeasurer measurer = TextMetrics.Measurer;
+        if (_linesSize == size && _linesWrap == wrap && (!widthMatters || _linesWidth == width)
+            && ReferenceEquals(_linesMeasurer, measurer)) return;
+        _linesMeasurer = measurer;
         _linesText = t;
         _linesSize = size;
         _linesWidth = width;
