@@ -68,8 +68,6 @@ public sealed class Canvas : Behaviour
         };
     }
 
-    protected override void Awake() => _ = rectTransform;
-
     protected override void OnEnable() => UiSystem.Current.Register(this);
 
     protected override void OnDisable() => UiSystem.Current.Unregister(this);

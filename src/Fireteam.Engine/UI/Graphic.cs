@@ -35,6 +35,7 @@ public abstract class Graphic : Behaviour
 
     private RectTransform? _rectTransform;
 
+    /// <summary>The object's RectTransform (added when missing; without one a graphic fills its parent).</summary>
     public RectTransform rectTransform
     {
         get
@@ -52,8 +53,6 @@ public abstract class Graphic : Behaviour
         c.a *= groupAlpha * fadeAlpha;
         return c;
     }
-
-    protected override void Awake() => _ = rectTransform;
 
     internal abstract void Draw(UiDrawList list, in UiDrawContext ctx);
 

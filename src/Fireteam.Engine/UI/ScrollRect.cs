@@ -28,7 +28,6 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected override void Awake()
     {
-        _ = viewRect;
         onValueChanged.SetOwner(this, nameof(onValueChanged));
     }
 

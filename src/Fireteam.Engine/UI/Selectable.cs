@@ -75,7 +75,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void Awake()
     {
-        _ = rectTransform;
         targetGraphic ??= UiLayout.Find<Graphic>(gameObject);
     }
 
@@ -110,7 +109,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (transition == Transition.ColorTint && targetGraphic.Exists())
             targetGraphic.tint = Color.Lerp(_tintFrom, _tintTo, _fade);
 
-        RectTransform rt = rectTransform;
+        RectTransform? rt = _rectTransform is { IsDestroyed: false } ? _rectTransform : _rectTransform = UiLayout.Find<RectTransform>(gameObject);
+        if (rt is null) return;
         float goal = state == SelectionState.Pressed ? pressScale : 1f;
         if (instant || pressScale == 1f) rt.punchScale = goal;
         else rt.punchScale = Mathf.MoveTowards(rt.punchScale, goal, MathF.Abs(1f - pressScale) * dt / 0.06f);

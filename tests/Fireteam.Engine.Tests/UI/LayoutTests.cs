@@ -55,6 +55,11 @@ public sealed class LayoutTests : UiTest
         middle.transform.SetParent(panel.transform, false);
         child.transform.SetParent(middle.transform, false);
         AssertRect(new RectF(260, 80, 100, 40), child.GetScreenRect());
+        // A graphic on such an object fills its parent.
+        middle.AddComponent<Image>();
+        var list = new UiDrawList();
+        UiSystem.Current.BuildDrawList(list);
+        AssertRect(new RectF(240, 60, 800, 600), list[0].rect);
     }
 
     [Fact]
