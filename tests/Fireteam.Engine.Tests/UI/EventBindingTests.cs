@@ -111,5 +111,10 @@ public sealed class EventBindingTests : UiTest
         EventBinding bound = copy.GetComponent<Button>()!.onClick.bindings[0];
         Assert.Same(copy.GetComponent<Mission>(), bound.target);
         Assert.NotSame(button.onClick.bindings[0], bound);
+
+        // Value events are copied too, so listeners added to a copy stay on that copy.
+        Slider slider = template.AddComponent<Slider>();
+        Slider copied = GameObject.Instantiate(template, canvas.transform).GetComponent<Slider>()!;
+        Assert.NotSame(slider.onValueChanged, copied.onValueChanged);
     }
 }
