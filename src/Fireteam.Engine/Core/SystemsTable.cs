@@ -6,6 +6,7 @@ internal static class SystemsTable
     public static IWorldSystem[] Create() => new IWorldSystem[]
     {
         new NetSystem(),
+        new UiSystem(),
         new PhysicsSystem(),
         new AudioSystem(),
     };
