@@ -31,7 +31,7 @@ public static partial class Assets
         => Register<T>(extensions, null, (path, _) => load(path));
 
     /// <summary>As <see cref="RegisterLoader{T}(Func{string, T}, string[])"/>; bare names are also found by file name under <paramref name="searchFolder"/>.</summary>
-    public static void RegisterLoader<T>(Func<string, T> load, string searchFolder, params string[] extensions) where T : Asset
+    public static void RegisterLoader<T>(Func<string, T> load, string[] extensions, string searchFolder) where T : Asset
         => Register<T>(extensions, searchFolder, (path, _) => load(path));
 
     private static void Register<T>(string[] extensions, string? searchFolder, Func<string, string, Asset> load) where T : Asset

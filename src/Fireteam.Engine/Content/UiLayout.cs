@@ -14,6 +14,9 @@ public static class UiLayout
 {
     public const string RectTransformTypeName = "RectTransform";
 
+    /// <summary>The component <c>ui:</c> fills; null finds the class named RectTransform.</summary>
+    public static Type? RectTransformType { get; set; }
+
     /// <summary>Anchor presets by name: anchorMin and anchorMax.</summary>
     public static readonly IReadOnlyDictionary<string, (Vector2 min, Vector2 max)> Presets =
         new Dictionary<string, (Vector2, Vector2)>(StringComparer.Ordinal)
@@ -40,7 +43,9 @@ public static class UiLayout
     {
         YamlFile f = b.File;
         YamlMappingNode map = f.Mapping(node, "ui");
-        if (!ContentTypes.TryFind(RectTransformTypeName, out Type? rt) || rt is null)
+        Type? rt = RectTransformType;
+        if (rt is null && !ContentTypes.TryFind(RectTransformTypeName, out rt)) rt = null;
+        if (rt is null)
             throw f.Error(node, $"ui: needs the {RectTransformTypeName} component type, which is not loaded");
         Component c = go.GetComponent(rt) ?? go.AddComponent(rt);
         b.Later(() =>

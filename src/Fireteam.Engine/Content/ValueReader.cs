@@ -30,7 +30,7 @@ internal sealed class ValueReader
         if (type == typeof(float) || type == typeof(double))
         {
             if (!Yaml.TryFloat(Scalar(node, type, label), out double d)) throw Expected(node, "a number", label);
-            return type == typeof(float) ? (float)d : d;
+            return type == typeof(float) ? (object)(float)d : d;
         }
         if (type.IsEnum) return ReadEnum(node, type, label);
         if (type == typeof(Vector2)) { float[] v = Floats(node, 2, label); return new Vector2(v[0], v[1]); }
