@@ -14,16 +14,22 @@ public static partial class Assets
 
     private static readonly object Gate = new();
     private static readonly Dictionary<Type, Loader> Loaders = new();
-    private static readonly Dictionary<(Type, string), Asset> Cache = new();
+    private static readonly Dictionary<(Type, string), Asset> Cache = new();  // by name as asked for
+    private static readonly Dictionary<(Type, string), Asset> ByFile = new(); // by full path
     private static readonly Dictionary<string, Dictionary<string, List<string>>> SearchIndex = new(StringComparer.Ordinal);
 
     static Assets()
     {
         string[] pictures = { ".png", ".jpg", ".jpeg" };
-        Register<Texture2D>(pictures, null, static (path, _) => ImageDecoder.Decode(File.ReadAllBytes(path), ContentPaths.Display(path)));
+        Register<Texture2D>(pictures, null, static (path, name) =>
+        {
+            Texture2D t = ImageDecoder.Decode(File.ReadAllBytes(path), ContentPaths.Display(path));
+            t.name = name;
+            return t;
+        });
         Register<Sprite>(pictures, null, static (_, name) => Engine.Sprite.Create(Load<Texture2D>(name)));
         Register<AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, "audio", static (path, name) =>
-            new AudioClip(name, path, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? WavInfo.ReadLength(path) : 0f));
+            new AudioClip(Path.GetFileNameWithoutExtension(path), path, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? WavInfo.ReadLength(path) : 0f));
     }
 
     /// <summary>Adds (or replaces) the loader of an asset kind whose names are paths under content/ without extension.</summary>
@@ -53,11 +59,17 @@ public static partial class Assets
     {
         lock (Gate)
         {
+            if (Cache.TryGetValue((type, Normalize(name)), out Asset? added)) return added;
             (Type kind, Loader loader) = LoaderFor(type);
-            string key = Normalize(name);
+            string key = Key(loader, name);
             if (Cache.TryGetValue((kind, key), out Asset? cached)) return cached;
             string path = FindFile(kind, loader, key)
                 ?? throw new ContentException("content", 0, $"unknown {kind.Name} '{name}' ({Describe(kind, loader, key)})");
+            if (ByFile.TryGetValue((kind, path), out Asset? same))
+            {
+                Cache[(kind, key)] = same;
+                return same;
+            }
             Asset asset;
             try
             {
@@ -65,11 +77,14 @@ public static partial class Assets
             }
             catch (Exception e) when (e is not ContentException)
             {
-                throw new ContentException(ContentPaths.Display(path), 0, e.Message, e);
+                string display = ContentPaths.Display(path);
+                string reason = e.Message.StartsWith(display + ": ", StringComparison.Ordinal) ? e.Message[(display.Length + 2)..] : e.Message;
+                throw new ContentException(display, 0, reason, e);
             }
             if (string.IsNullOrEmpty(asset.name)) asset.name = key;
             asset.sourcePath ??= path;
             Cache[(kind, key)] = asset;
+            ByFile[(kind, path)] = asset;
             return asset;
         }
     }
@@ -90,7 +105,7 @@ public static partial class Assets
     /// <summary>Adds an asset made at run time (or by a test) under a name, as if loaded.</summary>
     public static void Add<T>(string name, T asset) where T : Asset
     {
-        lock (Gate) Cache[(typeof(T), Normalize(name))] = asset;
+        lock (Gate) Cache[(typeof(T), Loaders.TryGetValue(typeof(T), out Loader? l) ? Key(l, name) : Normalize(name))] = asset;
     }
 
     /// <summary>True when the asset is loaded or its file exists (the file is not decoded).</summary>
@@ -101,7 +116,7 @@ public static partial class Assets
         lock (Gate)
         {
             if (!TryLoaderFor(type, out Type kind, out Loader? loader)) return false;
-            string key = Normalize(name);
+            string key = Key(loader!, name);
             return Cache.ContainsKey((kind, key)) || FindFile(kind, loader!, key) is not null;
         }
     }
@@ -110,7 +125,7 @@ public static partial class Assets
     internal static string DescribeLookup(Type type, string name)
     {
         lock (Gate)
-            return TryLoaderFor(type, out Type kind, out Loader? loader) ? Describe(kind, loader!, Normalize(name)) : $"no loader for {type.Name} assets";
+            return TryLoaderFor(type, out Type kind, out Loader? loader) ? Describe(kind, loader!, Key(loader!, name)) : $"no loader for {type.Name} assets";
     }
 
     /// <summary>Drops every loaded asset and template (after the content folder changed).</summary>
@@ -119,6 +134,7 @@ public static partial class Assets
         lock (Gate)
         {
             Cache.Clear();
+            ByFile.Clear();
             SearchIndex.Clear();
             Templates.Clear();
             TemplateIndex = null;
@@ -145,8 +161,7 @@ public static partial class Assets
         string root = ContentPaths.Root;
         foreach (string ext in loader.Extensions)
         {
-            if (key.EndsWith(ext, StringComparison.OrdinalIgnoreCase) && File.Exists(Path.Combine(root, key))) return Path.Combine(root, key);
-            string candidate = Path.Combine(root, key + ext);
+            string candidate = Path.GetFullPath(Path.Combine(root, key + ext));
             if (File.Exists(candidate)) return candidate;
         }
         if (loader.SearchFolder is null || key.Contains('/')) return null;
@@ -189,4 +204,13 @@ public static partial class Assets
     }
 
     private static string Normalize(string name) => name.Replace('\\', '/').Trim().TrimStart('/');
+
+    /// <summary>The name without a file extension of its kind: "textures/a.png" and "textures/a" are one asset.</summary>
+    private static string Key(Loader loader, string name)
+    {
+        string key = Normalize(name);
+        foreach (string ext in loader.Extensions)
+            if (key.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) return key[..^ext.Length];
+        return key;
+    }
 }

@@ -16,6 +16,9 @@ public static class ImageDecoder
         ArgumentNullException.ThrowIfNull(data);
         string? format = FormatOf(data);
         if (format is null) throw new InvalidDataException($"{nameForErrors}: not a PNG or JPEG picture");
+        // The JPEG reader spins forever on headers cut short, so their structure is checked first.
+        if (format == "JPEG" && !JpegHeadersComplete(data))
+            throw new InvalidDataException($"{nameForErrors}: broken JPEG picture (headers cut short or damaged)");
         ImageResult result;
         try
         {
@@ -43,6 +46,28 @@ public static class ImageDecoder
         catch (InvalidDataException)
         {
             return false;
+        }
+    }
+
+    /// <summary>True when the segments from the start marker to the first scan are all present and well formed.</summary>
+    private static bool JpegHeadersComplete(byte[] d)
+    {
+        int i = 2;
+        bool frame = false;
+        while (true)
+        {
+            if (i >= d.Length || d[i] != 0xFF) return false;
+            while (i < d.Length && d[i] == 0xFF) i++; // fill bytes
+            if (i >= d.Length) return false;
+            byte marker = d[i++];
+            if (marker is 0xD8 or 0xD9 or 0x00) return false;
+            if (marker is >= 0xD0 and <= 0xD7 or 0x01) continue; // no length
+            if (i + 2 > d.Length) return false;
+            int length = (d[i] << 8) | d[i + 1];
+            if (length < 2 || i + length > d.Length) return false;
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC)) frame = true;
+            if (marker == 0xDA) return frame;
+            i += length;
         }
     }
 

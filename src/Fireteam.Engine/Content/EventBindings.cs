@@ -33,7 +33,7 @@ internal static class EventBindings
             componentNode = Yaml.Get(tm, "component");
         }
         else path = f.Text(targetNode, "target");
-        GameObject go = b.FindObject(targetNode, path);
+        GameObject go = b.FindObject(targetNode, path, label + ".target");
 
         var owners = new List<EngineObject>();
         if (componentNode is not null) owners.Add(b.PickFrom(go, typeof(Component), componentNode, path, targetNode, label));

@@ -20,10 +20,10 @@ internal sealed partial class ObjectBuilder
         return copy;
     }
 
-    private GameObject LoadTemplate(YamlNode node, string name)
+    private GameObject LoadTemplate(YamlNode node, string name, string? label = null)
     {
         if (Assets.FindTemplateFile(name) is null)
-            throw File.Error(node, $"unknown template '{name}' (no content/templates/{name}.yaml)");
+            throw File.Error(node, $"{Prefix(label)}unknown template '{name}' (no content/templates/{name}.yaml)");
         return Assets.Template(name);
     }
 
@@ -54,12 +54,12 @@ internal sealed partial class ObjectBuilder
         if (refNode is not null)
         {
             what = File.Text(refNode, "ref");
-            go = FindObject(refNode, what);
+            go = FindObject(refNode, what, label);
         }
         else
         {
             what = File.Text(tplNode!, "template");
-            go = IsOwnTemplate(what) ? _roots[0] : LoadTemplate(tplNode!, what);
+            go = IsOwnTemplate(what) ? _roots[0] : LoadTemplate(tplNode!, what, label);
         }
         return PickFrom(go, type, Yaml.Get(map, "component"), what, node, label);
     }
@@ -82,8 +82,9 @@ internal sealed partial class ObjectBuilder
     }
 
     /// <summary>An object of this file by path from a root (<c>Canvas/Panel/Button</c>) or by a name used once.</summary>
-    public GameObject FindObject(YamlNode node, string path)
+    public GameObject FindObject(YamlNode node, string path, string? label = null)
     {
+        string at = Prefix(label);
         _byName ??= IndexNames();
         string[] parts = path.Split('/');
         GameObject? current = null;
@@ -93,24 +94,26 @@ internal sealed partial class ObjectBuilder
         if (roots == 0 && _byName.TryGetValue(parts[0], out List<GameObject>? named))
         {
             if (named.Count > 1)
-                throw File.Error(node, $"'{parts[0]}' names {named.Count} objects in this file: write its path from the root (like {PathOf(named[0])})");
+                throw File.Error(node, at + $"'{parts[0]}' names {named.Count} objects in this file: write its path from the root (like {PathOf(named[0])})");
             current = named[0];
         }
-        if (roots > 1) throw File.Error(node, $"{roots} root objects are named '{parts[0]}'");
-        if (current is null) throw File.Error(node, $"no object named '{parts[0]}' in this file");
+        if (roots > 1) throw File.Error(node, at + $"{roots} root objects are named '{parts[0]}'");
+        if (current is null) throw File.Error(node, at + $"no object named '{parts[0]}' in this file");
         for (int i = 1; i < parts.Length; i++)
         {
             GameObject? next = null;
             foreach (Transform c in current.transform.Children)
             {
                 if (c.gameObject.name != parts[i]) continue;
-                if (next is not null) throw File.Error(node, $"'{PathOf(current)}' has two children named '{parts[i]}'");
+                if (next is not null) throw File.Error(node, at + $"'{PathOf(current)}' has two children named '{parts[i]}'");
                 next = c.gameObject;
             }
-            current = next ?? throw File.Error(node, $"'{PathOf(current)}' has no child named '{parts[i]}' (in '{path}')");
+            current = next ?? throw File.Error(node, at + $"'{PathOf(current)}' has no child named '{parts[i]}' (in '{path}')");
         }
         return current;
     }
+
+    private static string Prefix(string? label) => label is null ? "" : label + ": ";
 
     private Dictionary<string, List<GameObject>> IndexNames()
     {

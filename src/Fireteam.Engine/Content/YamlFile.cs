@@ -124,7 +124,7 @@ internal static class Yaml
     {
         YamlScalarNode s when IsNull(s) => "null",
         YamlScalarNode s => $"'{s.Value}'",
-        YamlSequenceNode => "a list",
+        YamlSequenceNode q => q.Children.Count == 1 ? "a list of 1" : $"a list of {q.Children.Count}",
         _ => "a mapping",
     };
 }
