@@ -29,7 +29,13 @@ public static partial class Assets
         });
         Register<Sprite>(pictures, null, static (_, name) => Engine.Sprite.Create(Load<Texture2D>(name)));
         Register<AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, "audio", static (path, name) =>
-            new AudioClip(Path.GetFileNameWithoutExtension(path), path, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? WavInfo.ReadLength(path) : 0f));
+            new AudioClip(Path.GetFileNameWithoutExtension(path), path, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? WavLength(path) : 0f));
+    }
+
+    private static float WavLength(string path)
+    {
+        using FileStream s = File.OpenRead(path);
+        return WavInfo.ReadLength(s, ContentPaths.Display(path));
     }
 
     /// <summary>Adds (or replaces) the loader of an asset kind whose names are paths under content/ without extension.</summary>

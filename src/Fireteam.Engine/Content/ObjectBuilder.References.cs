@@ -76,7 +76,7 @@ internal sealed partial class ObjectBuilder
         }
         if (type.IsAssignableFrom(typeof(GameObject))) return go;
         if (type == typeof(Transform)) return go.transform;
-        if (typeof(Component).IsAssignableFrom(type))
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
             return go.GetComponent(type) ?? throw File.Error(node, $"{label}: '{what}' has no {type.Name} component");
         throw File.Error(node, $"{label}: a {type.Name} field cannot hold an object");
     }

@@ -39,7 +39,7 @@ internal sealed class ValueReader
         if (type == typeof(Quaternion)) { float[] v = Floats(node, 3, label); return Quat.Euler(v[0], v[1], v[2]); }
         if (type == typeof(Color)) return ReadColor(node, label);
         if (type == typeof(RectF)) { float[] v = Floats(node, 4, label); return new RectF(v[0], v[1], v[2], v[3]); }
-        if (typeof(EngineObject).IsAssignableFrom(type)) return _b.ReadReference(node, type, label);
+        if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface) return _b.ReadReference(node, type, label);
         if (DataFields.IsListType(type, out Type element)) return ReadList(node, type, element, label);
         if (DataFields.IsEventBinding(type)) return EventBindings.Read(_b, node, type, existing, label);
         if (DataFields.IsRecord(type)) return ReadRecord(node, type, existing, label);

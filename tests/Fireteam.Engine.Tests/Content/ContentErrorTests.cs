@@ -115,4 +115,26 @@ public sealed class ContentErrorTests : IDisposable
         Assert.StartsWith($"content/scenes/build.yaml:{line}:", err.Message);
         Assert.Contains(fragment, err.Message);
     }
+
+    [Fact]
+    public void LintReportsEveryBrokenFileOnce()
+    {
+        _content.Write("scenes/build.yaml", "scenes:\n  - { name: A, file: scenes/a.yaml }\n");
+        _content.Write("scenes/a.yaml", "objects:\n  - template: npc/bad\n");
+        _content.Write("scenes/extra/unlisted.yaml", "objects:\n  - name: X\n    components: [ { type: Nope } ]\n");
+        _content.Write("templates/npc/bad.yaml", "components:\n  - type: ContentProbe\n    speed: quick\n");
+        _content.Write("templates/good.yaml", "components: [ { type: ContentMedic, kits: 1 } ]\n");
+        _content.WriteBytes("audio/noise.wav", new byte[] { 1, 2, 3 });
+
+        IReadOnlyList<string> problems = ContentLint.Run();
+
+        Assert.Equal(new[]
+        {
+            "content/templates/npc/bad.yaml:3: ContentProbe.speed: expected a number, not 'quick'",
+            "content/scenes/extra/unlisted.yaml:3: unknown component type 'Nope'",
+            "content/templates/loop.yaml:1: template 'loop' contains itself",
+            "content/textures/broken.png: broken PNG picture (first not IHDR)",
+            "content/audio/noise.wav: not a WAV file",
+        }, problems);
+    }
 }
