@@ -22,6 +22,11 @@ public static class ImageDecoder
         ImageResult result;
         try
         {
+            // Read the size first: a damaged header must not make the decoder allocate gigabytes.
+            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(data, false));
+            if (info is null) throw new InvalidDataException("unreadable header");
+            if (info.Value.Width is <= 0 or > MaxSide || info.Value.Height is <= 0 or > MaxSide)
+                throw new InvalidDataException($"size {info.Value.Width}x{info.Value.Height} is outside 1-{MaxSide}");
             result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

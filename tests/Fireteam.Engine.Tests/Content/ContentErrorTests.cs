@@ -133,7 +133,7 @@ public sealed class ContentErrorTests : IDisposable
             "content/templates/npc/bad.yaml:3: ContentProbe.speed: expected a number, not 'quick'",
             "content/scenes/extra/unlisted.yaml:3: unknown component type 'Nope'",
             "content/templates/loop.yaml:1: template 'loop' contains itself",
-            "content/textures/broken.png: broken PNG picture (first not IHDR)",
+            "content/textures/broken.png: broken PNG picture (unreadable header)",
             "content/audio/noise.wav: not a WAV file",
         }, problems);
     }
