@@ -11,7 +11,20 @@ public enum TextAnchor : byte
     LowerLeft, LowerCenter, LowerRight,
 }
 
-/// <summary>One thing the interface draws this frame, in window pixels, top-left origin.</summary>
+/// <summary>
+/// One thing the interface draws this frame, in window pixels, top-left origin, y down.
+/// <list type="bullet">
+/// <item>Rect: <see cref="rect"/> filled in <see cref="color"/> (or outlined when <see cref="outline"/> &gt; 0).</item>
+/// <item>Image: <see cref="texture"/>'s region <see cref="uv"/> (0–1, origin at the picture's top-left, v down,
+/// like its pixel rows) stretched over <see cref="rect"/>, tinted by <see cref="color"/> (alpha included),
+/// turned <see cref="rotation"/> degrees clockwise on screen about the rect's centre.</item>
+/// <item>Text: one line (the interface breaks lines itself; no line break reaches the backend), in
+/// <see cref="fontSize"/> pixels, placed inside <see cref="rect"/> by <see cref="alignment"/>.</item>
+/// <item>PushClip / PopClip: draw only inside <see cref="rect"/> until the matching pop. Clip rects
+/// arrive already intersected with the enclosing clip, so a backend may simply set the scissor to
+/// the innermost one and restore the previous one on pop.</item>
+/// </list>
+/// </summary>
 public struct UiCommand
 {
     public UiCommandKind kind;
@@ -24,7 +37,7 @@ public struct UiCommand
     public string? text;
     public float fontSize;
     public TextAnchor alignment;
-    /// <summary>Rotation in degrees about the rect's centre (images).</summary>
+    /// <summary>Rotation in degrees, clockwise on screen, about the rect's centre (images).</summary>
     public float rotation;
     /// <summary>Outline thickness for Rect commands; 0 fills.</summary>
     public float outline;

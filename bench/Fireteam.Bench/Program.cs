@@ -1,0 +1,17 @@
+namespace Fireteam.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
+        {
+            case "frame": return FrameBench.Run(args);
+            
+            default:
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render");
+                return 2;
+        }
+    }
+}
