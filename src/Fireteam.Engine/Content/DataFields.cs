@@ -11,6 +11,8 @@ namespace Fireteam.Engine;
 internal static class DataFields
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, MethodInfo?> Validators = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo?> ValueTypes = new();
 
     public static Dictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
@@ -26,6 +28,24 @@ internal static class DataFields
         }
         return map;
     });
+
+    /// <summary>A public instance <c>string? Validate()</c>, if the record has one.</summary>
+    public static MethodInfo? ValidatorOf(Type type) => Validators.GetOrAdd(type, static t =>
+    {
+        MethodInfo? m = t.GetMethod("Validate", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return m is not null && m.ReturnType == typeof(string) ? m : null;
+    });
+
+    /// <summary>For an event record: the type of value it passes (a public <c>Type ValueType</c> property), or null.</summary>
+    public static Type? EventValueTypeOf(object record)
+    {
+        PropertyInfo? p = ValueTypes.GetOrAdd(record.GetType(), static t =>
+        {
+            PropertyInfo? q = t.GetProperty("ValueType", BindingFlags.Public | BindingFlags.Instance);
+            return q is not null && q.PropertyType == typeof(Type) && q.GetIndexParameters().Length == 0 ? q : null;
+        });
+        return (Type?)p?.GetValue(record);
+    }
 
     public static FieldInfo? Find(Type type, string name) => Of(type).TryGetValue(name, out FieldInfo? f) ? f : null;
 

@@ -35,16 +35,22 @@ internal static class EventBindings
         else path = f.Text(targetNode, "target");
         GameObject go = b.FindObject(targetNode, path, label + ".target");
 
+        // "TypeName.Method" names the component (or GameObject) that has the method.
+        string method = f.Text(methodNode, "method");
+        int dot = method.LastIndexOf('.');
+        string? typeName = dot > 0 ? method[..dot] : null;
+        string methodName = dot > 0 ? method[(dot + 1)..] : method;
         var owners = new List<EngineObject>();
         if (componentNode is not null) owners.Add(b.PickFrom(go, typeof(Component), componentNode, path, targetNode, label));
         else
         {
-            owners.Add(go);
-            foreach (Component c in go.Components) owners.Add(c);
+            if (typeName is null or nameof(GameObject)) owners.Add(go);
+            foreach (Component c in go.Components)
+                if (typeName is null || c.GetType().Name == typeName) owners.Add(c);
         }
+        if (owners.Count == 0) throw f.Error(methodNode, $"{label}: '{path}' has no {typeName} component");
 
-        string method = f.Text(methodNode, "method");
-        (EngineObject owner, Type? param, object? arg) = FindMethod(b, owners, method, argNode, path, methodNode, label);
+        (EngineObject owner, Type? param, object? arg) = FindMethod(b, owners, methodName, argNode, path, methodNode, label);
 
         FieldInfo targetField = DataFields.Find(type, "target")!;
         EngineObject stored = targetField.FieldType.IsInstanceOfType(owner) ? owner
@@ -77,8 +83,10 @@ internal static class EventBindings
                 if (m.Name != method || m.IsSpecialName || m.IsGenericMethodDefinition) continue;
                 ParameterInfo[] ps = m.GetParameters();
                 seen.Add($"{owner.GetType().Name}.{method}({string.Join(", ", ps.Select(p => p.ParameterType.Name))})");
+                if (wanted == 0 && ps.Length == 0) return (owner, null, null);
+                // Without an argument, a method taking the event's own value (a slider's float) fits too.
+                if (wanted == 0 && ps.Length == 1 && ps[0].ParameterType == b.Values.EventValueType) return (owner, null, null);
                 if (ps.Length != wanted) continue;
-                if (wanted == 0) return (owner, null, null);
                 if (!ps[0].ParameterType.IsByRef) candidates.Add((owner, ps[0].ParameterType));
             }
         }

@@ -125,7 +125,7 @@ internal sealed partial class ObjectBuilder
             }
         }
         // Order matters: ui adds the RectTransform the components list may then edit.
-        if (Yaml.Get(spec, "ui") is { } ui) UiLayout.Apply(this, go, ui);
+        if (Yaml.Get(spec, "ui") is { } ui) ContentUi.Apply(this, go, ui);
         if (Yaml.Get(spec, "components") is { } comps && !Yaml.IsNull(comps))
             foreach (YamlNode c in File.Sequence(comps, "components").Children)
                 AddOrEditComponent(go, File.Mapping(c, "a component"));

@@ -62,17 +62,45 @@ internal sealed class ValueReader
     public void SetField(object target, FieldInfo f, YamlNode node, string label)
         => f.SetValue(target, Read(node, f.FieldType, f.GetValue(target), label));
 
+    /// <summary>The type of value the event being read passes to its bindings (its <c>ValueType</c>), or null.</summary>
+    public Type? EventValueType { get; private set; }
+
     private object ReadRecord(YamlNode node, Type type, object? existing, string label)
     {
         object record = existing ?? Activator.CreateInstance(type, true)!;
-        if (node is YamlSequenceNode && DataFields.SingleListField(type) is { } list)
+        Type? outer = EventValueType;
+        if (DataFields.EventValueTypeOf(record) is { } valueType) EventValueType = valueType;
+        try
         {
-            SetField(record, list, node, label);
-            return record;
+            if (node is YamlSequenceNode && DataFields.SingleListField(type) is { } list)
+                SetField(record, list, node, label);
+            else if (node is YamlMappingNode map)
+                SetFields(record, map, label);
+            else
+                throw Expected(node, $"a mapping of {TypeName(type)} fields", label);
         }
-        if (node is not YamlMappingNode map) throw Expected(node, $"a mapping of {TypeName(type)} fields", label);
-        SetFields(record, map, label);
+        finally
+        {
+            EventValueType = outer;
+        }
+        Validate(record, node, label);
         return record;
+    }
+
+    /// <summary>A record that can check itself (a public <c>string? Validate()</c>) is asked to; its answer is an error here.</summary>
+    public void Validate(object record, YamlNode node, string label)
+    {
+        if (DataFields.ValidatorOf(record.GetType()) is not { } validate) return;
+        string? problem;
+        try
+        {
+            problem = (string?)validate.Invoke(record, null);
+        }
+        catch (TargetInvocationException e)
+        {
+            problem = e.InnerException?.Message ?? e.Message;
+        }
+        if (problem is not null) throw F.Error(node, $"{label}: {problem}");
     }
 
     private object ReadList(YamlNode node, Type type, Type element, string label)
@@ -111,8 +139,8 @@ internal sealed class ValueReader
         bool numeric = text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-');
         if (!numeric && Enum.TryParse(type, text, false, out object? value)) return value!;
         string[] names = Enum.GetNames(type);
-        string hint = names.Length <= 16 ? $" (one of: {string.Join(", ", names)})" : "";
-        throw F.Error(node, $"{label}: '{text}' is not a {type.Name}{hint}");
+        string hint = names.Length <= 24 ? $" (one of: {string.Join(", ", names)})" : "";
+        throw F.Error(node, $"{label}: {type.Name} has no value '{text}'{hint}");
     }
 
     private Color ReadColor(YamlNode node, string label)

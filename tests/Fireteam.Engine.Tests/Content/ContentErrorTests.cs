@@ -30,7 +30,7 @@ public sealed class ContentErrorTests : IDisposable
         { "bad number", Head + "        speed: fast\n", 5, "ContentProbe.speed: expected a number, not 'fast'" },
         { "fraction for int", Head + "        health: 2.5\n", 5, "ContentProbe.health: expected a whole number" },
         { "short vector", Head + "        v3: [1, 2]\n", 5, "ContentProbe.v3: expected a list of 3 numbers" },
-        { "unknown enum", Head + "        squad: Delta\n", 5, "'Delta' is not a Squad (one of: Alpha, Bravo, Charlie)" },
+        { "unknown enum", Head + "        squad: Delta\n", 5, "ContentProbe.squad: Squad has no value 'Delta' (one of: Alpha, Bravo, Charlie)" },
         { "bad list item", Head + "        ammo:\n          - 30\n          - lots\n", 7, "ContentProbe.ammo[1]: expected a whole number" },
         { "nested field", Head + "        loadout: { magazine: 2 }\n", 5, "Loadout has no field 'magazine'" },
         { "missing ref", Head + "        friend: { ref: Ghost }\n", 5, "no object named 'Ghost'" },

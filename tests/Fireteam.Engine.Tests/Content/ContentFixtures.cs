@@ -100,20 +100,16 @@ public sealed class ContentClicker : Behaviour
 /// <summary>Methods for bindings to call.</summary>
 public sealed class ContentMission : Behaviour
 {
-    public void PauseFun() { }
-    public void SetLevel(int level) { _ = level; }
-    public void SetLevel(string level) { _ = level; }
-    public void SetVolume(float v) { _ = v; }
-    public void Say(string text) { _ = text; }
-    public void Follow(Transform t) { _ = t; }
-    public void Pick(Squad s) { _ = s; }
+    public readonly List<string> Calls = new();
+    public void PauseFun() => Calls.Add("PauseFun");
+    public void SetLevel(int level) => Calls.Add($"SetLevel({level})");
+    public void SetLevel(string level) => Calls.Add($"SetLevel('{level}')");
+    public void SetVolume(float v) => Calls.Add(FormattableString.Invariant($"SetVolume({v})"));
+    public void Say(string text) => Calls.Add($"Say({text})");
+    public void Follow(Transform t) => Calls.Add($"Follow({t.name})");
+    public void Pick(Squad s) => Calls.Add($"Pick({s})");
 }
 
-/// <summary>Stands in for the interface layer's RectTransform.</summary>
-public sealed class FakeRect : Component
-{
-    public Vector2 anchorMin, anchorMax, anchoredPosition, sizeDelta, pivot = new(0.5f, 0.5f);
-}
 
 /// <summary>An asset kind added from outside, as the rendering layer adds meshes.</summary>
 public sealed class ContentNote : Asset

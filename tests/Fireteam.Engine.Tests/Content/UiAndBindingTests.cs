@@ -19,27 +19,67 @@ public sealed class UiAndBindingTests : IDisposable
     [Fact]
     public void UiKeyFillsTheRectTransform()
     {
-        UiLayout.RectTransformType = typeof(FakeRect);
-        try
-        {
-            IReadOnlyList<GameObject> roots = Build("""
-                objects:
-                  - name: PauseButton
-                    ui: { anchor: TopRight, position: [-40, -40], size: [64, 64], pivot: [1, 1] }
-                    components:
-                      - type: FakeRect
-                        sizeDelta: [70, 70]
-                """);
-            FakeRect r = roots[0].GetComponent<FakeRect>()!;
-            Assert.Single(roots[0].GetComponents<FakeRect>());
-            Assert.Equal((new Vector2(1, 1), new Vector2(1, 1)), (r.anchorMin, r.anchorMax));
-            Assert.Equal((new Vector2(-40, -40), new Vector2(1, 1)), (r.anchoredPosition, r.pivot));
-            Assert.Equal(new Vector2(70, 70), r.sizeDelta); // the components list edits the same component
-        }
-        finally
-        {
-            UiLayout.RectTransformType = null;
-        }
+        IReadOnlyList<GameObject> roots = Build("""
+            objects:
+              - name: PauseButton
+                ui: { size: [64, 64], position: [-40, -40], anchor: TopRight }
+                components:
+                  - type: RectTransform
+                    sizeDelta: [70, 70]
+              - name: Bar
+                ui: { anchor: TopStretch, pivot: [0.5, 0] }
+            """);
+        RectTransform r = roots[0].GetComponent<RectTransform>()!;
+        Assert.Single(roots[0].GetComponents<RectTransform>());
+        Assert.Equal((new Vector2(1, 1), new Vector2(1, 1)), (r.anchorMin, r.anchorMax));
+        Assert.Equal((new Vector2(-40, -40), new Vector2(1, 1)), (r.anchoredPosition, r.pivot)); // the preset's pivot
+        Assert.Equal(new Vector2(70, 70), r.sizeDelta); // the components list edits the same component
+        RectTransform bar = roots[1].GetComponent<RectTransform>()!;
+        Assert.Equal((new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0)), (bar.anchorMin, bar.anchorMax, bar.pivot));
+    }
+
+    [Fact]
+    public void WidgetEventsBindAndCallTheirMethods()
+    {
+        _content.Write("scenes/menu.yaml", """
+            objects:
+              - name: Play
+                components:
+                  - type: Button
+                    onClick:
+                      - { target: Menu, method: SetLevel, arg: 3 }
+                      - { target: Menu, method: ContentMission.Say, arg: go }
+              - name: Volume
+                components:
+                  - type: Slider
+                    onValueChanged: [ { target: Menu, method: SetVolume } ]
+              - name: Menu
+                components: [ { type: ContentMission } ]
+            """);
+        _content.Write("scenes/build.yaml", "scenes:\n  - { name: Menu, file: scenes/menu.yaml }\n");
+        SceneFiles.Configure();
+        SceneManager.LoadNow(0);
+        ContentMission menu = GameObject.FindObjectOfType<ContentMission>()!;
+        GameObject.Find("Play")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(new[] { "SetLevel(3)", "Say(go)" }, menu.Calls);
+        GameObject.Find("Volume")!.GetComponent<Slider>()!.onValueChanged.Invoke(0.25f);
+        Assert.Equal("SetVolume(0.25)", menu.Calls[^1]); // the event's own value
+    }
+
+    [Fact]
+    public void AnEventThatCannotCallItsBindingIsAContentError()
+    {
+        // The loader would accept an enum argument; the interface's event cannot pass one.
+        var e = Assert.Throws<ContentException>(() => Build("""
+            objects:
+              - name: M
+                components:
+                  - type: ContentMission
+                  - type: Button
+                    onClick: [ { target: M, method: Pick, arg: Bravo } ]
+            """));
+        Assert.StartsWith("content/scenes/test.yaml:6: Button.onClick: ", e.Message);
+        Assert.Contains("Pick", e.Message);
     }
 
     [Fact]
