@@ -39,9 +39,11 @@ public static class ContentTypes
         if (!index.TryGetValue(name, out List<Type>? found))
             throw new KeyNotFoundException($"unknown component type '{name}'");
         if (found.Count > 1)
-            throw new AmbiguousMatchException($"component type '{name}' is ambiguous: {found[0].FullName} and {found[1].FullName}; write the full name");
+            throw new AmbiguousMatchException($"component type '{name}' is ambiguous: {Full(found[0])} and {Full(found[1])}; write the full name");
         return found[0];
     }
+
+    private static string Full(Type t) => (t.FullName ?? t.Name).Replace('+', '.');
 
     public static bool TryFind(string name, out Type? type)
     {
@@ -81,7 +83,7 @@ public static class ContentTypes
             if (t is null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
             if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
             Add(index, t.Name, t);
-            if (t.FullName is { } full && full != t.Name) Add(index, full.Replace('+', '.'), t);
+            if (Full(t) != t.Name) Add(index, Full(t), t);
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class ContentErrorTests : IDisposable
     {
         { "yaml syntax", "objects:\n  - name: [A\n", 3, "YAML" },
         { "unknown type", "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", 4, "unknown component type 'NoSuchThing'" },
+        { "ambiguous type", "objects:\n  - name: A\n    components: [ { type: Twin } ]\n", 3, "'Twin' is ambiguous: Fireteam.Engine.Tests.Content.TwinsA.Twin and Fireteam.Engine.Tests.Content.TwinsB.Twin" },
+        { "full name resolves", "objects:\n  - name: A\n    components: [ { type: Fireteam.Engine.Tests.Content.TwinsA.Twin, nope: 1 } ]\n", 3, "Twin has no field 'nope'" },
         { "unknown field", Head + "        helth: 5\n", 5, "ContentProbe has no field 'helth'" },
         { "field case hint", Head + "        Health: 5\n", 5, "did you mean 'health'" },
         { "bad number", Head + "        speed: fast\n", 5, "ContentProbe.speed: expected a number, not 'fast'" },

@@ -212,3 +212,14 @@ public static class MediaFiles
         b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
     }
 }
+
+/// <summary>Two component classes sharing a simple name.</summary>
+public static class TwinsA
+{
+    public sealed class Twin : Component { }
+}
+
+public static class TwinsB
+{
+    public sealed class Twin : Component { }
+}

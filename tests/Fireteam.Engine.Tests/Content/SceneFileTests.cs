@@ -220,6 +220,18 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void TemplatesMayReferToEachOther()
+    {
+        _content.Write("templates/a.yaml", "components: [ { type: ContentProbe, prefab: { template: b } } ]\n");
+        _content.Write("templates/b.yaml", "components: [ { type: ContentProbe, prefab: { template: a } } ]\n");
+        GameObject a = Assets.Template("a");
+        GameObject b = a.GetComponent<ContentProbe>()!.prefab!;
+        Assert.Equal("b", b.name);
+        Assert.Same(b, Assets.Template("b"));
+        Assert.Same(a, b.GetComponent<ContentProbe>()!.prefab);
+    }
+
+    [Fact]
     public void ContentRootFollowsTheEnvironmentThenTheExecutableFolder()
     {
         string? saved = Environment.GetEnvironmentVariable(ContentPaths.EnvironmentVariable);
