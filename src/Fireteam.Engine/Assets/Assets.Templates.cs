@@ -4,7 +4,8 @@ public static partial class Assets
 {
     public const string TemplateFolder = "templates";
 
-    private static readonly Dictionary<string, GameObject> Templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, GameObject> Templates = new(StringComparer.Ordinal);        // by file
+    private static readonly Dictionary<string, GameObject> TemplatesByName = new(StringComparer.Ordinal); // as asked for
     private static readonly List<string> Building = new();
     private static readonly Dictionary<string, GameObject> Partial = new(StringComparer.Ordinal);
     private static readonly List<string> BuiltThisRound = new();
@@ -19,9 +20,14 @@ public static partial class Assets
     {
         lock (Gate)
         {
+            if (TemplatesByName.TryGetValue(name, out GameObject? known)) return known;
             string path = FindTemplateFile(name)
                 ?? throw new ContentException($"content/{TemplateFolder}/{Normalize(name)}.yaml", 0, $"unknown template '{name}'");
-            if (Templates.TryGetValue(path, out GameObject? cached)) return cached;
+            if (Templates.TryGetValue(path, out GameObject? cached))
+            {
+                if (Building.Count == 0) TemplatesByName[name] = cached;
+                return cached;
+            }
             // A template being built is handed out (for references only) once all its objects exist.
             if (Partial.TryGetValue(path, out GameObject? partial)) return partial;
             if (Building.Contains(path))
@@ -40,6 +46,7 @@ public static partial class Assets
                 // Templates built on the way may point at the failed one: drop them too.
                 foreach (string built in BuiltThisRound) Templates.Remove(built);
                 BuiltThisRound.Clear();
+                TemplatesByName.Clear();
                 throw;
             }
             finally

@@ -143,6 +143,7 @@ public static partial class Assets
             ByFile.Clear();
             SearchIndex.Clear();
             Templates.Clear();
+            TemplatesByName.Clear();
             TemplateIndex = null;
         }
     }
