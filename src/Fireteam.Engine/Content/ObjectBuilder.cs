@@ -196,6 +196,11 @@ internal sealed partial class ObjectBuilder
         if (v is YamlScalarNode s && Yaml.TryLong(s, out long n))
             return n is >= 0 and < 32 ? (int)n : throw File.Error(v, $"layer {n} is out of range 0-31");
         string name = File.Text(v, "layer");
-        return ContentLayers.TryGet(name, out int layer) ? layer : throw File.Error(v, $"unknown layer '{name}' (known: {ContentLayers.Names})");
+        int layer = LayerMask.NameToLayer(name);
+        if (layer >= 0) return layer;
+        var known = new List<string>();
+        for (int i = 0; i < LayerMask.LayerCount; i++)
+            if (LayerMask.LayerToName(i) is { Length: > 0 } n) known.Add(n);
+        throw File.Error(v, $"unknown layer '{name}' (known: {string.Join(", ", known)})");
     }
 }
