@@ -200,7 +200,7 @@ internal sealed partial class ObjectBuilder
         if (layer >= 0) return layer;
         var known = new List<string>();
         for (int i = 0; i < LayerMask.LayerCount; i++)
-            if (LayerMask.LayerToName(i) is { Length: > 0 } n) known.Add(n);
+            if (LayerMask.LayerToName(i) is { Length: > 0 } layerName) known.Add(layerName);
         throw File.Error(v, $"unknown layer '{name}' (known: {string.Join(", ", known)})");
     }
 }
