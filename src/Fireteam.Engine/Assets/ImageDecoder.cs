@@ -1,0 +1,87 @@
+using StbImageSharp;
+
+namespace Fireteam.Engine;
+
+/// <summary>
+/// Decodes PNG and JPEG pictures into RGBA textures (rows top to bottom). Anything else — other
+/// formats, truncated or corrupt files — is refused with a clear error, never a crash.
+/// </summary>
+public static class ImageDecoder
+{
+    /// <summary>Pictures above this many pixels a side are refused (a corrupt header must not allocate gigabytes).</summary>
+    public const int MaxSide = 16384;
+
+    public static Texture2D Decode(byte[] data, string nameForErrors)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string? format = FormatOf(data);
+        if (format is null) throw new InvalidDataException($"{nameForErrors}: not a PNG or JPEG picture");
+        // The JPEG reader spins forever on headers cut short, so their structure is checked first.
+        if (format == "JPEG" && !JpegHeadersComplete(data))
+            throw new InvalidDataException($"{nameForErrors}: broken JPEG picture (headers cut short or damaged)");
+        ImageResult result;
+        try
+        {
+            // Read the size first: a damaged header must not make the decoder allocate gigabytes.
+            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(data, false));
+            if (info is null) throw new InvalidDataException("unreadable header");
+            if (info.Value.Width is <= 0 or > MaxSide || info.Value.Height is <= 0 or > MaxSide)
+                throw new InvalidDataException($"size {info.Value.Width}x{info.Value.Height} is outside 1-{MaxSide}");
+            result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"{nameForErrors}: broken {format} picture ({e.Message})", e);
+        }
+        if (result.Width <= 0 || result.Height <= 0 || result.Width > MaxSide || result.Height > MaxSide
+            || result.Data is null || result.Data.Length != result.Width * result.Height * 4)
+            throw new InvalidDataException($"{nameForErrors}: broken {format} picture ({result.Width}x{result.Height})");
+        return new Texture2D(result.Width, result.Height, result.Data) { name = nameForErrors };
+    }
+
+    public static bool TryDecode(byte[]? data, string nameForErrors, out Texture2D? texture)
+    {
+        texture = null;
+        if (data is null) return false;
+        try
+        {
+            texture = Decode(data, nameForErrors);
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when the segments from the start marker to the first scan are all present and well formed.</summary>
+    private static bool JpegHeadersComplete(byte[] d)
+    {
+        int i = 2;
+        bool frame = false;
+        while (true)
+        {
+            if (i >= d.Length || d[i] != 0xFF) return false;
+            while (i < d.Length && d[i] == 0xFF) i++; // fill bytes
+            if (i >= d.Length) return false;
+            byte marker = d[i++];
+            if (marker is 0xD8 or 0xD9 or 0x00) return false;
+            if (marker is >= 0xD0 and <= 0xD7 or 0x01) continue; // no length
+            if (i + 2 > d.Length) return false;
+            int length = (d[i] << 8) | d[i + 1];
+            if (length < 2 || i + length > d.Length) return false;
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC)) frame = true;
+            if (marker == 0xDA) return frame;
+            i += length;
+        }
+    }
+
+    /// <summary>"PNG", "JPEG", or null, from the first bytes.</summary>
+    public static string? FormatOf(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G'
+            && data[4] == 0x0D && data[5] == 0x0A && data[6] == 0x1A && data[7] == 0x0A) return "PNG";
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return "JPEG";
+        return null;
+    }
+}
