@@ -28,4 +28,13 @@ public interface IAudioBackend
     void Update(double now);
 
     void Unload(AudioClip clip);
+
+    /// <summary>
+    /// Holds a voice where it is; a paused voice reads as playing and does not finish.
+    /// A backend that cannot hold a voice stops it (the default).
+    /// </summary>
+    void Pause(int voice) => Stop(voice);
+
+    /// <summary>Lets a paused voice go on from where it was held.</summary>
+    void Resume(int voice) { }
 }

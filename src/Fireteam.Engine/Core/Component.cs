@@ -37,10 +37,13 @@ public abstract class Component : EngineObject
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 
     /// <summary>Creation hook: once, when the object is first active in the scene.</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
     /// <summary>Destruction hook: once, at the end of the frame the object was destroyed in.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnDestroy() => OnDestroy();
 
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 

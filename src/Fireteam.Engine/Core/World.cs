@@ -130,9 +130,9 @@ public static class World
             if (b is null || !b.started || !b.isEnabledAndActive) continue;
             try
             {
-                if (which == 0) b.Update();
-                else if (which == 1) b.FixedUpdate();
-                else b.LateUpdate();
+                if (which == 0) b.CallUpdate();
+                else if (which == 1) b.CallFixedUpdate();
+                else b.CallLateUpdate();
             }
             catch (Exception e)
             {
@@ -153,7 +153,7 @@ public static class World
                 b.startQueued = false;
                 if (b.started || b.IsDestroyed || !b.isEnabledAndActive) continue;
                 b.started = true;
-                try { b.Start(); }
+                try { b.CallStart(); }
                 catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.Start on {b.name}"); }
             }
             StartBatch.Clear();
@@ -169,7 +169,7 @@ public static class World
         if (!c.awoken)
         {
             c.awoken = true;
-            try { c.Awake(); }
+            try { c.CallAwake(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Awake on {c.name}"); }
         }
         if (c is Behaviour b) RefreshEnabled(b);
@@ -200,14 +200,14 @@ public static class World
                 b.startQueued = true;
                 StartQueue.Add(b);
             }
-            try { b.OnEnable(); }
+            try { b.CallOnEnable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnEnable on {b.name}"); }
         }
         else
         {
             Unhook(b);
             if (!go.activeInHierarchy) Routines.StopAll(b);
-            try { b.OnDisable(); }
+            try { b.CallOnDisable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnDisable on {b.name}"); }
         }
     }
@@ -300,10 +300,10 @@ public static class World
         if (c is Behaviour b && b.isEnabledAndActive)
         {
             b.isEnabledAndActive = false;
-            try { b.OnDisable(); }
+            try { b.CallOnDisable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnDisable on {b.name}"); }
         }
-        try { c.OnDestroy(); }
+        try { c.CallOnDestroy(); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on {c.name}"); }
     }
 
@@ -434,7 +434,7 @@ public static class World
         {
             foreach (Component c in go.components.ToArray())
                 if (c is Behaviour b && b.isEnabledAndActive)
-                    try { b.OnApplicationPause(paused); }
+                    try { b.CallOnApplicationPause(paused); }
                     catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnApplicationPause"); }
         }, false);
     }
@@ -445,7 +445,7 @@ public static class World
         {
             foreach (Component c in go.components.ToArray())
                 if (c is Behaviour b && b.isEnabledAndActive)
-                    try { b.OnApplicationQuit(); }
+                    try { b.CallOnApplicationQuit(); }
                     catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnApplicationQuit"); }
         }, false);
     }

@@ -20,6 +20,7 @@ public class GameHost : IDisposable
         Input.Reset();
         Cursor.Reset();
         Audio.Backend = platform.Audio;
+        KeyValueStore.ErrorLog ??= Log.Error;
         _lastFrame = platform.Now;
         World.IsRunning = true;
     }

@@ -16,7 +16,11 @@ public sealed class HeadlessHost : GameHost
     public const double DefaultFrame = 1.0 / 60.0;
     private readonly HeadlessPlatform _platform;
 
-    public HeadlessHost() : this(new HeadlessPlatform()) { }
+    /// <summary>A headless host; by default the progress store is a fresh in-memory one, so tests never touch the player's file.</summary>
+    public HeadlessHost(bool inMemoryStore = true) : this(new HeadlessPlatform())
+    {
+        if (inMemoryStore) Prefs.UseInMemory();
+    }
 
     private HeadlessHost(HeadlessPlatform platform) : base(platform) => _platform = platform;
 

@@ -1,0 +1,197 @@
+using Microsoft.Data.Sqlite;
+
+namespace Fireteam.Engine;
+
+/// <summary>
+/// The game's persistent key-value store: 32-bit ints, floats and strings under string keys, in a
+/// SQLite file ("progress.db" in <see cref="DataFolder"/> unless a path is given).
+/// </summary>
+/// <remarks>
+/// <para>Every Set is one autocommit statement in WAL mode with synchronous=FULL: once it returns,
+/// the value survives the process being killed and the machine losing power. A Set that does not
+/// change the stored value (same type, same value; floats by their bits) does not touch the file.</para>
+/// <para>All values are cached in memory when the store opens; Gets never touch the disk and do not
+/// allocate. Reading a key as a different type than it was stored returns the default, and a Set of
+/// another type replaces the value and its type. Keys are never deleted.</para>
+/// <para>Two running instances of the game may share the file: each waits for the other's write
+/// (busy timeout) instead of failing, and writes from both land. One instance's cache does not see
+/// keys the other writes until it reopens; a Set of a value its own cache already holds is skipped
+/// even if the other instance changed it on disk.</para>
+/// <para>The game always starts: a file that cannot be opened, is not SQLite, fails the quick check
+/// or holds another schema is moved aside to "progress.db.broken-YYYYMMDD-HHMMSS" (with its -wal and
+/// -shm files) and a fresh file is started; when no file can be used at all the store keeps values in
+/// memory for this session. Each of these writes one line to the error log. A write that fails later
+/// (disk full, say) is logged and the value stays in the cache for the session.</para>
+/// <para>Calls may come from any thread.</para>
+/// </remarks>
+public sealed class KeyValueStore : IDisposable
+{
+    public const string DefaultFileName = "progress.db";
+
+    /// <summary>Where stores without their own log write their error lines; null means standard error.</summary>
+    public static Action<string>? ErrorLog { get; set; }
+
+    readonly Dictionary<string, StoreEntry> _cache = new(StringComparer.Ordinal);
+    readonly Lock _gate = new();
+    readonly Action<string>? _log;
+    SqliteFile? _file;
+    bool _disposed;
+
+    /// <summary>Opens (or creates, or recovers) the store file; never throws over the file's state.</summary>
+    /// <param name="path">The database file; null for "progress.db" in the data folder.</param>
+    /// <param name="log">Receives error lines; null uses <see cref="ErrorLog"/>.</param>
+    /// <param name="clock">Dates the name of a file moved aside; null uses the system clock.</param>
+    public KeyValueStore(string? path = null, Action<string>? log = null, TimeProvider? clock = null)
+    {
+        _log = log;
+        FilePath = Path.GetFullPath(path ?? Path.Combine(DataFolder.Path, DefaultFileName));
+        _file = OpenOrRecover(FilePath, clock ?? TimeProvider.System);
+        if (_file is null)
+            FilePath = null;
+    }
+
+    KeyValueStore(Action<string>? log)
+    {
+        _log = log;
+    }
+
+    /// <summary>A store that keeps values for this session only (tests, or when no file can be used).</summary>
+    public static KeyValueStore InMemory(Action<string>? log = null) => new(log);
+
+    /// <summary>The database file, or null when values are kept in memory only.</summary>
+    public string? FilePath { get; }
+
+    public bool IsInMemory => FilePath is null;
+
+    /// <summary>Statements written to the file so far (lets tests see that unchanged Sets are skipped).</summary>
+    internal long FileWrites { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.TryGetValue(key, out StoreEntry e) && e.Kind == StoreValueKind.Int ? e.Int : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.TryGetValue(key, out StoreEntry e) && e.Kind == StoreValueKind.Float ? e.Float : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.TryGetValue(key, out StoreEntry e) && e.Kind == StoreValueKind.Text ? e.Text! : defaultValue;
+        }
+    }
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, StoreEntry.OfInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, StoreEntry.OfFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoreEntry.OfText(value));
+    }
+
+    void Set(string key, in StoreEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_cache.TryGetValue(key, out StoreEntry old) && old.SameAs(entry))
+                return;
+            _cache[key] = entry;
+            if (_file is null)
+                return;
+            try
+            {
+                _file.Write(key, entry);
+                FileWrites++;
+            }
+            catch (SqliteException e)
+            {
+                Error("could not save '" + key + "' to " + FilePath + " (" + e.Message + "); it is kept for this session only");
+            }
+        }
+    }
+
+    /// <summary>Checkpoints the write-ahead log and closes the file.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    SqliteFile? OpenOrRecover(string path, TimeProvider clock)
+    {
+        string? nativeError = SqliteFile.EnsureNative();
+        if (nativeError != null)
+        {
+            Error("progress store: SQLite is not available (" + nativeError + "); progress is kept in memory for this session");
+            return null;
+        }
+
+        OpenOutcome outcome = SqliteFile.TryOpen(path, _cache, out SqliteFile? file, out string reason);
+        if (outcome == OpenOutcome.Broken)
+        {
+            string? aside = BrokenFile.MoveAside(path, clock.GetLocalNow(), out string moveError);
+            if (aside is null)
+            {
+                Error("progress store " + path + " is unusable (" + reason + ") and could not be moved aside (" +
+                      moveError + "); progress is kept in memory for this session");
+                return null;
+            }
+            outcome = SqliteFile.TryOpen(path, _cache, out file, out string freshReason);
+            if (outcome == OpenOutcome.Opened)
+            {
+                Error("progress store " + path + " was unusable (" + reason + "); moved it to " + aside + " and started a fresh one");
+                return file;
+            }
+            Error("progress store " + path + " was unusable (" + reason + ") and moved to " + aside +
+                  ", but a fresh one could not be created (" + freshReason + "); progress is kept in memory for this session");
+            return null;
+        }
+        if (outcome == OpenOutcome.Unavailable)
+        {
+            Error("progress store " + path + " could not be opened (" + reason + "); progress is kept in memory for this session");
+            return null;
+        }
+        return file;
+    }
+
+    void Error(string line)
+    {
+        Action<string>? sink = _log ?? ErrorLog;
+        if (sink is null)
+            Console.Error.WriteLine(line);
+        else
+            sink(line);
+    }
+}
