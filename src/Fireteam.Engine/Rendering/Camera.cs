@@ -37,12 +37,12 @@ public sealed class Camera : Behaviour
     /// <summary>Half the view's height in metres when <see cref="orthographic"/>.</summary>
     public float orthographicSize = 5f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!RenderRegistry.Cameras.Contains(this)) RenderRegistry.Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderRegistry.Cameras.Remove(this);
+    protected override void OnDisable() => RenderRegistry.Cameras.Remove(this);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main

@@ -15,6 +15,6 @@ public sealed class Light : Behaviour
 
     internal int slot = -1;
 
-    protected internal override void OnEnable() => RenderRegistry.Lights.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Lights.Remove(this);
+    protected override void OnEnable() => RenderRegistry.Lights.Add(this);
+    protected override void OnDisable() => RenderRegistry.Lights.Remove(this);
 }

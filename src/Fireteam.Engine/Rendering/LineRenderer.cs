@@ -20,8 +20,8 @@ public sealed class LineRenderer : Behaviour
 
     internal int slot = -1;
 
-    protected internal override void OnEnable() => RenderRegistry.Lines.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Lines.Remove(this);
+    protected override void OnEnable() => RenderRegistry.Lines.Add(this);
+    protected override void OnDisable() => RenderRegistry.Lines.Remove(this);
 
     /// <summary>Number of points; setting it resizes <see cref="positions"/>, keeping the first ones.</summary>
     public int positionCount

@@ -16,8 +16,8 @@ public sealed class MeshRenderer : Behaviour
 
     public MeshRenderer() { }
 
-    protected internal override void OnEnable() => RenderRegistry.Meshes.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Meshes.Remove(this);
+    protected override void OnEnable() => RenderRegistry.Meshes.Add(this);
+    protected override void OnDisable() => RenderRegistry.Meshes.Remove(this);
 
     /// <summary>The material drawn with: <see cref="material"/> or the plain default.</summary>
     public Material sharedMaterial => material ?? Material.Default;

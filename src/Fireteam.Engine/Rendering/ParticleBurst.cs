@@ -51,18 +51,18 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>0 at the start of the burst, 1 at its end.</summary>
     public float progress => lifetime > 0f ? Mathf.Clamp01(_age / lifetime) : 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOnAwake) Play();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RenderRegistry.Bursts.Add(this);
         if (playOnAwake && awoken && !_playing && started) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         RenderRegistry.Bursts.Remove(this);
         _playing = false;
@@ -95,7 +95,7 @@ public sealed class ParticleBurst : Behaviour
 
     public void Stop() => _playing = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_playing) return;
         float dt = Time.deltaTime;

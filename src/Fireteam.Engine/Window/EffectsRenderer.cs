@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>Camera-facing ribbons for lines and soft billboards (or spheres) for particle bursts.</summary>
 internal sealed class EffectsRenderer : IDisposable

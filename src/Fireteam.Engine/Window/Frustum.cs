@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>The six planes of a camera's view, for skipping meshes wholly outside it.</summary>
 internal sealed class Frustum

@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>
 /// The GPU copies of meshes, textures and models: primitives uploaded once, textures on first

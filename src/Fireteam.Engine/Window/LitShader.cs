@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>
 /// The mesh shader and the one raylib material every draw goes through: per draw only the

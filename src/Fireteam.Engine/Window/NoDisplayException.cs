@@ -1,4 +1,4 @@
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>Thrown before any window call when the machine has no graphical display to open a window on.</summary>
 public sealed class NoDisplayException : Exception

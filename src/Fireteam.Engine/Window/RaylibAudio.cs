@@ -1,7 +1,7 @@
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>
 /// Sound through raylib. Short clips load whole as sounds, with aliases so one clip can play
@@ -9,21 +9,10 @@ namespace Fireteam.Engine.Window;
 /// <see cref="Update"/>. With no audio device it logs one warning and behaves as
 /// <see cref="SilentAudio"/>.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed partial class RaylibAudio : IAudioBackend, IDisposable
 {
     public const float StreamSeconds = 10f;
     private const int MaxVoicesPerClip = 16;
-
-    private sealed class ClipData
-    {
-        public AudioClip owner = null!;
-        public string path = "";
-        public bool stream;
-        public readonly List<RL.Sound> sounds = new();
-        public readonly List<int> soundVoice = new();
-        public readonly List<RL.Music> musics = new();
-        public readonly List<int> musicVoice = new();
-    }
 
     private sealed class Voice
     {
@@ -31,6 +20,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public ClipData clip = null!;
         public int index;
         public bool loop;
+        public bool paused;
     }
 
     private readonly SilentAudio? _silent;
@@ -70,41 +60,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return GetData(clip) is not null;
     }
 
-    private ClipData? GetData(AudioClip clip)
-    {
-        if (clip.backendHandle is ClipData d) return d;
-        if (clip.sourcePath is null || !File.Exists(clip.sourcePath))
-        {
-            Log.Error($"Sound file not found: {clip.sourcePath ?? "(none)"} (clip {clip.name})");
-            return null;
-        }
-        d = new ClipData { owner = clip, path = clip.sourcePath, stream = clip.length > StreamSeconds };
-        if (!d.stream)
-        {
-            RL.Sound s = LoadSound(d.path);
-            if (!IsSoundValid(s))
-            {
-                Log.Error($"Sound file could not be read: {d.path}");
-                return null;
-            }
-            float seconds = s.Stream.SampleRate > 0 ? (float)s.FrameCount / s.Stream.SampleRate : 0f;
-            if (clip.length <= 0f) clip.length = seconds;
-            if (seconds > StreamSeconds)
-            {
-                UnloadSound(s);
-                d.stream = true;
-            }
-            else
-            {
-                d.sounds.Add(s);
-                d.soundVoice.Add(0);
-            }
-        }
-        clip.backendHandle = d;
-        _clips.Add(d);
-        return d;
-    }
-
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         if (_silent is not null) return _silent.Play(clip, volume, pitch, pan, loop);
@@ -114,6 +69,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         v.id = _nextId++;
         v.clip = d;
         v.loop = loop;
+        v.paused = false;
         v.index = d.stream ? TakeMusic(d, v.id) : TakeSound(d, v.id);
         if (v.index < 0)
         {
@@ -136,50 +92,26 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return v.id;
     }
 
-    private int TakeSound(ClipData d, int voice)
+    /// <summary>A looping or paused voice keeps its copy even while raylib reports it silent.</summary>
+    private bool IsHeld(int voice) => _voices.TryGetValue(voice, out Voice? v) && (v.loop || v.paused);
+
+    public void Pause(int voice)
     {
-        for (int i = 0; i < d.sounds.Count; i++)
-            if (d.soundVoice[i] == 0 || !IsSoundPlaying(d.sounds[i]) && !IsLooping(d.soundVoice[i]))
-            {
-                Release(d.soundVoice[i]);
-                d.soundVoice[i] = voice;
-                return i;
-            }
-        if (d.sounds.Count < MaxVoicesPerClip)
-        {
-            d.sounds.Add(LoadSoundAlias(d.sounds[0]));
-            d.soundVoice.Add(voice);
-            return d.sounds.Count - 1;
-        }
-        // Every copy is busy: the oldest voice gives its copy up.
-        int oldest = 0;
-        for (int i = 1; i < d.soundVoice.Count; i++) if (d.soundVoice[i] < d.soundVoice[oldest]) oldest = i;
-        Stop(d.soundVoice[oldest]);
-        d.soundVoice[oldest] = voice;
-        return oldest;
+        if (_silent is not null) { _silent.Pause(voice); return; }
+        if (!_voices.TryGetValue(voice, out Voice? v) || v.paused) return;
+        v.paused = true;
+        if (v.clip.stream) PauseMusicStream(v.clip.musics[v.index]);
+        else PauseSound(v.clip.sounds[v.index]);
     }
 
-    private int TakeMusic(ClipData d, int voice)
+    public void Resume(int voice)
     {
-        for (int i = 0; i < d.musics.Count; i++)
-            if (d.musicVoice[i] == 0)
-            {
-                d.musicVoice[i] = voice;
-                SeekMusicStream(d.musics[i], 0f);
-                return i;
-            }
-        RL.Music m = LoadMusicStream(d.path);
-        if (!IsMusicValid(m))
-        {
-            Log.Error($"Music file could not be read: {d.path}");
-            return -1;
-        }
-        d.musics.Add(m);
-        d.musicVoice.Add(voice);
-        return d.musics.Count - 1;
+        if (_silent is not null) { _silent.Resume(voice); return; }
+        if (!_voices.TryGetValue(voice, out Voice? v) || !v.paused) return;
+        v.paused = false;
+        if (v.clip.stream) ResumeMusicStream(v.clip.musics[v.index]);
+        else ResumeSound(v.clip.sounds[v.index]);
     }
-
-    private bool IsLooping(int voice) => _voices.TryGetValue(voice, out Voice? v) && v.loop;
 
     public void Stop(int voice)
     {
@@ -204,7 +136,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_silent is not null) return _silent.IsPlaying(voice);
         if (!_voices.TryGetValue(voice, out Voice? v)) return false;
-        return v.loop || (v.clip.stream ? IsMusicStreamPlaying(v.clip.musics[v.index]) : IsSoundPlaying(v.clip.sounds[v.index]));
+        return v.loop || v.paused || (v.clip.stream ? IsMusicStreamPlaying(v.clip.musics[v.index]) : IsSoundPlaying(v.clip.sounds[v.index]));
     }
 
     public void SetVolume(int voice, float volume)
@@ -238,6 +170,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             Voice v = _active[i];
+            if (v.paused) continue;
             if (v.clip.stream)
             {
                 RL.Music m = v.clip.musics[v.index];
@@ -260,14 +193,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         Free(d);
         _clips.Remove(d);
         clip.backendHandle = null;
-    }
-
-    private static void Free(ClipData d)
-    {
-        for (int i = d.sounds.Count - 1; i >= 1; i--) UnloadSoundAlias(d.sounds[i]);
-        if (d.sounds.Count > 0) UnloadSound(d.sounds[0]);
-        foreach (RL.Music m in d.musics) UnloadMusicStream(m);
-        d.sounds.Clear(); d.soundVoice.Clear(); d.musics.Clear(); d.musicVoice.Clear();
     }
 
     public void Dispose()

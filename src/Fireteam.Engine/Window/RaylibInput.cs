@@ -3,7 +3,7 @@ using System.Text;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>
 /// Reads raylib's keyboard, mouse and gamepads into an <see cref="InputState"/>. Gamepad sticks

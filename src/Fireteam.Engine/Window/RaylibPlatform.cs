@@ -2,7 +2,7 @@ using System.Diagnostics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions
@@ -68,6 +68,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         TextMetrics.Measurer = StrokeFont.Instance;
         ScreenCapture.Handler = path => _capturePath = path;
+        ScreenCapture.FrameReader = ReadFrame;
         _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
         if (o.Fullscreen) Screen.fullScreen = true;
         ApplyFullscreen();
@@ -152,10 +153,38 @@ public sealed class RaylibPlatform : IPlatform
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Image img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
+        Save(img, path);
         UnloadImage(img);
-        if (ok) Log.Info($"Screenshot saved: {path}");
+    }
+
+    private static void Save(RL.Image img, string path)
+    {
+        if (ExportImage(img, path)) Log.Info($"Screenshot saved: {path}");
         else Log.Error($"Screenshot could not be written: {path}");
+    }
+
+    /// <summary>Draws the current state again and reads it back before it is shown.</summary>
+    private unsafe int ReadFrame(string? path)
+    {
+        if (_disposed) return -1;
+        BeginDrawing();
+        _scene.Render();
+        _ui.Draw(UiBridge.Build());
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Image img = LoadImageFromScreen();
+        int colours = -1;
+        if (img.Data != null && img.Format == RL.PixelFormat.UncompressedR8G8B8A8)
+        {
+            var seen = new HashSet<uint>();
+            uint* px = (uint*)img.Data;
+            int n = img.Width * img.Height;
+            for (int i = 0; i < n && seen.Count < 4096; i++) seen.Add(px[i] | 0xFF000000u);
+            colours = seen.Count;
+            if (path is not null) Save(img, path);
+        }
+        UnloadImage(img);
+        EndDrawing();
+        return colours;
     }
 
     public void Dispose()
@@ -163,6 +192,7 @@ public sealed class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         ScreenCapture.Handler = null;
+        ScreenCapture.FrameReader = null;
         (_audio as IDisposable)?.Dispose();
         _ui.Dispose();
         _scene.Dispose();

@@ -1,6 +1,6 @@
 using RL = Raylib_cs;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 internal static class RlConvert
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>
 /// Draws every enabled camera, lowest depth first: its clear (sky, colour or depth only), the

@@ -1,4 +1,4 @@
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>GLSL 330 sources for the lit meshes, the sky, the text and the effects.</summary>
 internal static class Shaders

@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Fireteam.Engine.Window;
+namespace Fireteam.Engine;
 
 /// <summary>The sky: a full-view quad whose shader turns each pixel's view direction into a gradient.</summary>
 internal sealed class SkyPass : IDisposable

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fireteam.Engine;
-using Fireteam.Engine.Window;
 
 namespace Fireteam.Engine.Tests.Rendering;
 
