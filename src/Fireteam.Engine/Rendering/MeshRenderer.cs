@@ -1,27 +1,48 @@
 namespace Fireteam.Engine;
 
 /// <summary>
-/// Draws <see cref="mesh"/> with <see cref="material"/> at the object's world position, rotation
-/// and scale. Primitives are unit-sized: box 1×1×1 centred; sphere diameter 1; capsule and
-/// cylinder height 2 (along Y) and radius 0.5; plane 10×10 facing +Y; quad 1×1 facing +Z.
+/// Draws a mesh with a material at the object's world position, rotation and scale. Primitives
+/// are unit-sized: box 1×1×1 centred; sphere diameter 1; capsule and cylinder height 2 (along Y)
+/// and radius 0.5; plane 10×10 facing +Y; quad 1×1 facing +Z.
+/// Scene files can skip the assets: <c>primitive: Box</c> with <c>color</c> (and optionally
+/// <c>texture</c>, <c>emissive</c>) stand in when <see cref="mesh"/> or <see cref="material"/> is unset.
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
     public Mesh? mesh;
     public Material? material;
+    /// <summary>The shape drawn when <see cref="mesh"/> is unset.</summary>
+    public PrimitiveType primitive;
+    /// <summary>Surface colour, texture and glow used when <see cref="material"/> is unset.</summary>
+    public Color color = Color.white;
+    public Texture2D? texture;
+    public Color emissive = Color.black;
     /// <summary>Kept for scene data; the renderer draws no shadow maps yet.</summary>
     public bool castShadows = true;
 
     internal int slot = -1;
-
-    public MeshRenderer() { }
+    private Material? _own;
 
     protected override void OnEnable() => RenderRegistry.Meshes.Add(this);
     protected override void OnDisable() => RenderRegistry.Meshes.Remove(this);
 
-    /// <summary>The material drawn with: <see cref="material"/> or the plain default.</summary>
-    public Material sharedMaterial => material ?? Material.Default;
+    /// <summary>The mesh drawn: <see cref="mesh"/>, else the shared <see cref="primitive"/>, else none.</summary>
+    public Mesh? sharedMesh => mesh ?? (primitive != PrimitiveType.None ? Mesh.Get(primitive) : null);
 
-    /// <summary>Enabled renderers right now (for tools and tests; not for per-frame use).</summary>
+    /// <summary>The material drawn: <see cref="material"/>, else one made from <see cref="color"/>, <see cref="texture"/> and <see cref="emissive"/>.</summary>
+    public Material sharedMaterial
+    {
+        get
+        {
+            if (material is not null) return material;
+            _own ??= new Material { name = name };
+            _own.color = color;
+            _own.texture = texture;
+            _own.emissive = emissive;
+            return _own;
+        }
+    }
+
+    /// <summary>Enabled renderers right now (for tools and tests).</summary>
     public static int ActiveCount => RenderRegistry.Meshes.Count;
 }

@@ -12,6 +12,7 @@ namespace Fireteam.Engine;
 internal sealed class RaylibInput
 {
     private static readonly RL.KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly KeyCode[] Reverse = BuildReverse();
     private readonly StringBuilder _typed = new();
 
     private static RL.KeyboardKey[] BuildKeyMap()
@@ -55,11 +56,23 @@ internal sealed class RaylibInput
         return m;
     }
 
+    private static KeyCode[] BuildReverse()
+    {
+        var r = new KeyCode[512];
+        for (int i = 1; i < KeyMap.Length; i++)
+            if (KeyMap[i] != RL.KeyboardKey.Null) r[(int)KeyMap[i]] = (KeyCode)i;
+        r[(int)RL.KeyboardKey.KpEnter] = KeyCode.Return;
+        return r;
+    }
+
     public void Poll(InputState s, bool locked)
     {
         for (int i = 1; i < KeyMap.Length; i++)
             s.keys[i] = KeyMap[i] != RL.KeyboardKey.Null && IsKeyDown(KeyMap[i]);
         s.keys[(int)KeyCode.Return] |= IsKeyDown(RL.KeyboardKey.KpEnter);
+        // A tap shorter than a frame is gone from the held state but still queued: it counts as held for this frame.
+        for (int k = (int)GetKeyPressed(); k != 0; k = (int)GetKeyPressed())
+            if (k > 0 && k < Reverse.Length && Reverse[k] != KeyCode.None) s.keys[(int)Reverse[k]] = true;
 
         s.mouseButtons[0] = IsMouseButtonDown(RL.MouseButton.Left);
         s.mouseButtons[1] = IsMouseButtonDown(RL.MouseButton.Right);

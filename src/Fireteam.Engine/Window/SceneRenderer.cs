@@ -106,15 +106,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.mesh is null || r.IsDestroyed) continue;
-            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            Material m = r.material ?? Material.Default;
+            if (r.IsDestroyed || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            Mesh? mesh = r.sharedMesh;
+            if (mesh is null) continue;
+            Material m = r.sharedMaterial;
             if (m.isTransparent)
             {
                 QueueTransparent(r, Vector3.DistanceSquared(r.transform.position, eye));
                 continue;
             }
-            DrawRenderer(r, m);
+            DrawRenderer(r, mesh, m);
         }
         if (_transparentCount == 0) return;
         SortTransparent();
@@ -122,16 +123,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             MeshRenderer r = _transparent[i];
-            DrawRenderer(r, r.material ?? Material.Default);
+            DrawRenderer(r, r.sharedMesh!, r.sharedMaterial);
             _transparent[i] = null!;
         }
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableDepthMask();
     }
 
-    private void DrawRenderer(MeshRenderer r, Material m)
+    private void DrawRenderer(MeshRenderer r, Mesh mesh, Material m)
     {
-        Mesh mesh = r.mesh!;
         Matrix4x4 world = r.transform.localToWorldMatrix;
         if (mesh.isModel)
         {

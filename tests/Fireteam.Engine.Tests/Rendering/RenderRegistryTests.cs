@@ -114,4 +114,27 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Throws<ArgumentException>(() => m.GetData());
         Assert.Null(new Mesh { modelFile = "models/rifle.glb" }.GetData());
     }
+
+    [Fact]
+    public void Scene_data_can_name_a_primitive_and_colour_instead_of_assets()
+    {
+        var template = GameObject.CreateTemplate("Crate");
+        var r = template.AddComponent<MeshRenderer>();
+        r.primitive = PrimitiveType.Box;
+        r.color = new Color(0.4f, 0.3f, 0.2f);
+        MeshRenderer a = GameObject.Instantiate(template).GetComponent<MeshRenderer>()!;
+        MeshRenderer b = GameObject.Instantiate(template).GetComponent<MeshRenderer>()!;
+        Assert.Same(Mesh.Get(PrimitiveType.Box), a.sharedMesh);
+        Assert.Equal(r.color, a.sharedMaterial.color);
+        b.color = Color.red;
+        Assert.Equal(Color.red, b.sharedMaterial.color);
+        Assert.Equal(r.color, a.sharedMaterial.color);
+
+        var own = new Material(Color.blue);
+        a.material = own;
+        a.mesh = Mesh.Get(PrimitiveType.Sphere);
+        Assert.Same(own, a.sharedMaterial);
+        Assert.Same(Mesh.Get(PrimitiveType.Sphere), a.sharedMesh);
+        Assert.Null(new GameObject("Empty").AddComponent<MeshRenderer>().sharedMesh);
+    }
 }
