@@ -28,9 +28,11 @@ host.RunFor(0.12);
 Shot("scene", new Vector3(0, 2, 6), new Vector3(0, 1.2f, -4));
 Shot("effects", new Vector3(-2, 2.2f, 1), new Vector3(-3.5f, 1.2f, -4));
 Shot("top", new Vector3(0, 25, 0), Vector3.Zero, -Vector3.UnitZ);
-Vector3 ahead = cam.WorldToScreenPoint(new Vector3(0, 0.5f, -5));
-Vector3 right = cam.WorldToScreenPoint(new Vector3(4, 0.5f, 0));
-Console.WriteLine($"top view: ahead box at {ahead.X:0},{ahead.Y:0}; right box at {right.X:0},{right.Y:0}");
+Vector3 aheadTop = cam.WorldToScreenPoint(new Vector3(0, 0.5f, -5));
+Vector3 rightTop = cam.WorldToScreenPoint(new Vector3(4, 0.5f, 0));
+TestScene.AddOverlayCameras(cam);
+Shot("cameras", new Vector3(0, 1.6f, -3.2f), new Vector3(0, 1.2f, -8));
+Console.WriteLine($"top view: ahead box at {aheadTop.X:0},{aheadTop.Y:0}; right box at {rightTop.X:0},{rightTop.Y:0}");
 return 0;
 
 internal static class HostExtensions

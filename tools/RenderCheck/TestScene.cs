@@ -66,6 +66,39 @@ internal static class TestScene
         _icon = Checker(16, 2, Color.white, new Color(1, 0.2f, 0.2f));
     }
 
+    /// <summary>
+    /// A first-person "weapon" on layer 8 drawn by a depth-only camera (it never sinks into the
+    /// wall in front of it) and a top-down map camera in the corner.
+    /// </summary>
+    public static void AddOverlayCameras(Camera main)
+    {
+        const int weaponLayer = 8;
+        main.cullingMask = ~(1 << weaponLayer);
+        MeshRenderer wall = Make("Wall", PrimitiveType.Box, new Vector3(0, 1.2f, -4f), new Vector3(3, 2.4f, 0.2f), new Color(0.5f, 0.45f, 0.4f));
+        wall.gameObject.layer = 0;
+        var gunCam = new GameObject("WeaponCamera").AddComponent<Camera>();
+        gunCam.transform.SetParent(main.transform, false);
+        gunCam.clearFlags = CameraClearFlags.Depth;
+        gunCam.cullingMask = 1 << weaponLayer;
+        gunCam.depth = 1;
+        gunCam.nearClipPlane = 0.01f;
+        MeshRenderer gun = Make("Gun", PrimitiveType.Box, Vector3.Zero, new Vector3(0.12f, 0.14f, 1.4f), new Color(0.2f, 0.22f, 0.2f));
+        gun.gameObject.layer = weaponLayer;
+        gun.transform.SetParent(main.transform, false);
+        gun.transform.localPosition = new Vector3(0.25f, -0.25f, -0.9f);
+
+        var map = new GameObject("MapCamera").AddComponent<Camera>();
+        map.transform.position = new Vector3(0, 40, 0);
+        map.transform.LookAt(Vector3.Zero, -Vector3.UnitZ);
+        map.orthographic = true;
+        map.orthographicSize = 14f;
+        map.rect = new RectF(0.74f, 0.62f, 0.24f, 0.33f);
+        map.clearFlags = CameraClearFlags.SolidColor;
+        map.clearColor = new Color(0.1f, 0.12f, 0.1f);
+        map.depth = 2;
+        map.cullingMask = ~(1 << weaponLayer);
+    }
+
     private static MeshRenderer Make(string name, PrimitiveType p, Vector3 pos, Vector3 scale, Color c)
     {
         var go = new GameObject(name);
