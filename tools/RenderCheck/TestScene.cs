@@ -7,12 +7,13 @@ internal static class TestScene
     private static readonly string[] Lines =
     {
         "FIRETEAM  0123456789",
-        "The quick brown fox jumps over the lazy dog.",
+        "The quick brown fox jumps over the dog.",
         "Ammo 30/120  HP 100%  [Esc] Pause",
         "Mission: Secure the checkpoint (2:45)",
-        "abcdefghijklmnopqrstuvwxyz ABCDEFGHIJKLMNOPQRSTUVWXYZ !\"#$%&'()*+,-./:;<=>?@[\\]^_`{|}~",
+        "abcdefghijklmnopqrstuvwxyz ABCDEFGHIJKLMNOPQRSTUVWXYZ",
+        "!\"#$%&'()*+,-./:;<=>?@[\\]^_`{|}~ \u00B0\u00D7\u2022\u2190\u2192\u2191\u2193",
     };
-    private static readonly float[] Sizes = { 40, 24, 18, 14, 16 };
+    private static readonly float[] Sizes = { 40, 24, 18, 14, 16, 16 };
     private static Texture2D? _icon;
 
     public static void Build()
@@ -151,8 +152,8 @@ internal static class TestScene
         for (int i = 0; i < Lines.Length; i++)
         {
             var r = new RectF(32 * s, y, 556 * s, 60 * s);
-            ui.AddText(r, Lines[i], Sizes[i] * s, i == 4 ? new Color(1, 0.9f, 0.4f) : Color.white, TextAnchor.UpperLeft);
-            y += StrokeFont.Instance.MeasureWrapped(Lines[i], Sizes[i] * s, r.width).Y;
+            ui.AddText(r, Lines[i], Sizes[i] * s, i >= 4 ? new Color(1, 0.9f, 0.4f) : Color.white, TextAnchor.UpperLeft);
+            y += StrokeFont.LineHeight(Sizes[i] * s);
         }
         if (_icon is not null) ui.AddImage(new RectF(Screen.width - 100 * s, 20 * s, 64 * s, 64 * s), _icon, new RectF(0, 0, 1, 1), Color.white, 30);
         ui.AddText(new RectF(0, Screen.height - 60 * s, Screen.width, 40 * s), "CENTRED BOTTOM TEXT", 28 * s, Color.white, TextAnchor.MiddleCenter);

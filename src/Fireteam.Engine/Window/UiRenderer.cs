@@ -8,7 +8,8 @@ namespace Fireteam.Engine;
 /// Draws the interface's command list in order. Text and rectangles share the font atlas (its
 /// solid block serves as raylib's shapes texture) and the distance-field shader, so runs of them
 /// batch together; images switch to the plain shader for their quad. Image rotation is in
-/// degrees, counter-clockwise on screen.
+/// degrees, clockwise on screen. Text is not wrapped here: the interface sends one line per
+/// command (a '\n' still starts a new line).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -71,11 +72,11 @@ internal sealed class UiRenderer : IDisposable
         RectF r = c.rect;
         var dst = new RL.Rectangle(r.x + r.width * 0.5f, r.y + r.height * 0.5f, r.width, r.height);
         EndShaderMode();
-        DrawTexturePro(tex, src, dst, new Vector2(r.width * 0.5f, r.height * 0.5f), -c.rotation, c.color.ToRl());
+        DrawTexturePro(tex, src, dst, new Vector2(r.width * 0.5f, r.height * 0.5f), c.rotation, c.color.ToRl());
         BeginShaderMode(_text);
     }
 
-    /// <summary>Lays the text out inside the rect: wrapped at words to its width, aligned both ways.</summary>
+    /// <summary>Places the text inside the rect by its alignment, both ways.</summary>
     private void DrawText(string text, RectF rect, float size, Color color, TextAnchor align)
     {
         if (size <= 0f) return;
@@ -83,7 +84,7 @@ internal sealed class UiRenderer : IDisposable
         int lines = 0;
         for (int start = 0; start <= text.Length;)
         {
-            _font.NextLine(text, start, size, rect.width, out int next, out _);
+            _font.NextLine(text, start, size, 0f, out int next, out _);
             lines++;
             start = next;
         }
@@ -99,7 +100,7 @@ internal sealed class UiRenderer : IDisposable
         RL.Color tint = color.ToRl();
         for (int start = 0, line = 0; start <= text.Length; line++)
         {
-            int end = _font.NextLine(text, start, size, rect.width, out int next, out float width);
+            int end = _font.NextLine(text, start, size, 0f, out int next, out float width);
             float x = col switch
             {
                 0 => rect.x,
