@@ -51,7 +51,7 @@ public sealed class RaylibPlatform : IPlatform
         if (o.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(o.Width, o.Height, o.Title);
+        OpenWindow(o);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed)");
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(640, 360);
@@ -73,6 +73,34 @@ public sealed class RaylibPlatform : IPlatform
         if (o.Fullscreen) Screen.fullScreen = true;
         ApplyFullscreen();
         Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
+    }
+
+    /// <summary>
+    /// Opens the window from inside the data folder's screenshots folder: raylib saves its own F12
+    /// screenshots to the folder it started in, and they belong there, never beside the program.
+    /// </summary>
+    private static void OpenWindow(WindowOptions o)
+    {
+        string? previous = null;
+        try
+        {
+            string shots = Path.Combine(DataFolder.Path, "screenshots");
+            Directory.CreateDirectory(shots);
+            previous = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(shots);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = null;
+        }
+        try
+        {
+            InitWindow(o.Width, o.Height, o.Title);
+        }
+        finally
+        {
+            if (previous is not null) Directory.SetCurrentDirectory(previous);
+        }
     }
 
     public string Name => "window";
