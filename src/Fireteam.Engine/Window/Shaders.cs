@@ -130,7 +130,7 @@ internal static class Shaders
             vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
             float h = dir.y;
-            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.6)) : mix(skyHorizon, skyBottom, pow(-h, 0.4));
+            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.6)) : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.3, -h));
             float sd = max(dot(dir, -sunDir), 0.0);
             c += sunColor * (pow(sd, 1500.0) * 3.0 + pow(sd, 24.0) * 0.18);
             float band = pow(1.0 - abs(h), 8.0) * fogInfo.a;
