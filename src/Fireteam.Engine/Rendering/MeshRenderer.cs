@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fireteam.Engine;
 
 /// <summary>
@@ -22,6 +24,7 @@ public sealed class MeshRenderer : Behaviour
 
     internal int slot = -1;
     private Material? _own;
+    private Material? _instance;
 
     protected override void OnEnable() => RenderRegistry.Meshes.Add(this);
     protected override void OnDisable() => RenderRegistry.Meshes.Remove(this);
@@ -40,6 +43,51 @@ public sealed class MeshRenderer : Behaviour
             _own.texture = texture;
             _own.emissive = emissive;
             return _own;
+        }
+    }
+
+    /// <summary>
+    /// A material of this renderer's own, made once from the current one, so changing it (a hit
+    /// flash, a fade) leaves every other renderer sharing the original alone.
+    /// </summary>
+    public Material instanceMaterial
+    {
+        get
+        {
+            if (material is not null && ReferenceEquals(material, _instance)) return _instance;
+            Material from = sharedMaterial;
+            _instance = new Material
+            {
+                name = from.name + " (instance)",
+                color = from.color,
+                texture = from.texture,
+                textureScale = from.textureScale,
+                emissive = from.emissive,
+                unlit = from.unlit,
+            };
+            material = _instance;
+            return _instance;
+        }
+    }
+
+    /// <summary>World-space box around the drawn mesh (models: once the window has loaded them).</summary>
+    public (Vector3 min, Vector3 max) bounds
+    {
+        get
+        {
+            Mesh? m = sharedMesh;
+            Matrix4x4 w = transform.localToWorldMatrix;
+            if (m is null) return (w.Translation, w.Translation);
+            (Vector3 lo, Vector3 hi) = m.bounds;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                Vector3 p = Vector3.Transform(corner, w);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return (min, max);
         }
     }
 

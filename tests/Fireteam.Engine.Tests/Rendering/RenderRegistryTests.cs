@@ -137,4 +137,31 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Same(Mesh.Get(PrimitiveType.Sphere), a.sharedMesh);
         Assert.Null(new GameObject("Empty").AddComponent<MeshRenderer>().sharedMesh);
     }
+
+    [Fact]
+    public void An_instance_material_is_made_once_and_leaves_the_shared_one_alone()
+    {
+        var shared = new Material(Color.green) { textureScale = new Vector2(4, 4) };
+        MeshRenderer a = Renderer("A"), b = Renderer("B");
+        a.material = b.material = shared;
+        Material mine = a.instanceMaterial;
+        mine.color = Color.red;
+        Assert.Same(mine, a.instanceMaterial);
+        Assert.Same(mine, a.sharedMaterial);
+        Assert.Equal(new Vector2(4, 4), mine.textureScale);
+        Assert.Equal(Color.green, b.sharedMaterial.color);
+        Assert.Equal(Color.green, shared.color);
+    }
+
+    [Fact]
+    public void World_bounds_follow_position_rotation_and_scale()
+    {
+        MeshRenderer r = Renderer("Box");
+        r.transform.position = new Vector3(10, 0, 0);
+        r.transform.localScale = new Vector3(2, 1, 4);
+        r.transform.eulerAngles = new Vector3(0, 90, 0);
+        (Vector3 min, Vector3 max) = r.bounds;
+        Assert.True(Vector3.Distance(new Vector3(8, -0.5f, -1), min) < 1e-4f, $"{min}");
+        Assert.True(Vector3.Distance(new Vector3(12, 0.5f, 1), max) < 1e-4f, $"{max}");
+    }
 }
