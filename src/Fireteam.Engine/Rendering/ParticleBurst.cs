@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Fireteam.Engine;
+
+public enum BurstShape { Billboard, Sphere }
+
+/// <summary>
+/// A small one-shot effect: muzzle flash, impact, explosion. <see cref="count"/> particles leave
+/// the object in random directions (within <see cref="spread"/> of its forward), grow from
+/// <see cref="startSize"/> to <see cref="endSize"/> and fade from <see cref="startColor"/> to
+/// <see cref="endColor"/> over <see cref="lifetime"/> seconds of game time. An optional flash
+/// light fades with them. Runs headless too; only drawing needs the window.
+/// </summary>
+public sealed class ParticleBurst : Behaviour
+{
+    public int count = 8;
+    public float lifetime = 0.4f;
+    public float speed = 2f;
+    /// <summary>0 sends every particle along the forward, 1 in any direction.</summary>
+    public float spread = 1f;
+    public float startSize = 0.2f;
+    public float endSize = 0.8f;
+    public Color startColor = new(1f, 0.85f, 0.45f, 1f);
+    public Color endColor = new(0.3f, 0.3f, 0.3f, 0f);
+    /// <summary>Metres per second squared pulling particles down (negative lifts smoke).</summary>
+    public float gravity;
+    public BurstShape shape = BurstShape.Billboard;
+    public bool additive = true;
+    /// <summary>Particles move with the object (a muzzle flash on a moving gun) instead of staying in the world.</summary>
+    public bool localSpace = true;
+    public bool playOnAwake = true;
+    public bool loop;
+    public bool destroyWhenDone;
+    public float lightIntensity;
+    public float lightRange = 6f;
+    /// <summary>0 picks a different pattern for every burst.</summary>
+    public int seed;
+
+    internal int slot = -1;
+    internal Vector3[] positions = Array.Empty<Vector3>();
+    internal Vector3[] velocities = Array.Empty<Vector3>();
+    internal float[] sizeJitter = Array.Empty<float>();
+    internal Vector3 origin;
+    private float _age;
+    private bool _playing;
+    private uint _rng;
+    private static uint _seedCounter = 0x9E3779B9u;
+
+    public bool isPlaying => _playing;
+    public float age => _age;
+    /// <summary>0 at the start of the burst, 1 at its end.</summary>
+    public float progress => lifetime > 0f ? Mathf.Clamp01(_age / lifetime) : 1f;
+
+    protected override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    protected override void OnEnable()
+    {
+        RenderRegistry.Bursts.Add(this);
+        if (playOnAwake && awoken && !_playing && started) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        RenderRegistry.Bursts.Remove(this);
+        _playing = false;
+    }
+
+    public void Play()
+    {
+        int n = Math.Max(0, count);
+        if (positions.Length != n)
+        {
+            positions = new Vector3[n];
+            velocities = new Vector3[n];
+            sizeJitter = new float[n];
+        }
+        _rng = seed != 0 ? (uint)seed : (_seedCounter = _seedCounter * 1664525u + 1013904223u);
+        if (_rng == 0) _rng = 1;
+        Transform t = transform;
+        origin = t.position;
+        Vector3 fwd = localSpace ? -Vector3.UnitZ : t.forward;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 dir = RandomDirection(fwd, Mathf.Clamp01(spread));
+            positions[i] = Vector3.Zero;
+            velocities[i] = dir * speed * (0.6f + 0.4f * Next());
+            sizeJitter[i] = 0.75f + 0.5f * Next();
+        }
+        _age = 0f;
+        _playing = true;
+    }
+
+    public void Stop() => _playing = false;
+
+    protected override void Update()
+    {
+        if (!_playing) return;
+        float dt = Time.deltaTime;
+        _age += dt;
+        if (_age >= lifetime)
+        {
+            if (loop) { Play(); return; }
+            _playing = false;
+            if (destroyWhenDone) Destroy(gameObject);
+            return;
+        }
+        Vector3 g = new(0f, -gravity * dt, 0f);
+        if (localSpace) g = transform.InverseTransformDirection(g);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            velocities[i] += g;
+            positions[i] += velocities[i] * dt;
+        }
+    }
+
+    /// <summary>Particle <paramref name="i"/> in world space.</summary>
+    public Vector3 WorldPosition(int i) => localSpace ? transform.TransformPoint(positions[i]) : origin + positions[i];
+
+    public float CurrentSize(int i) => Mathf.Lerp(startSize, endSize, progress) * sizeJitter[i];
+    public Color CurrentColor => Color.Lerp(startColor, endColor, progress);
+
+    private float Next()
+    {
+        _rng ^= _rng << 13;
+        _rng ^= _rng >> 17;
+        _rng ^= _rng << 5;
+        return (_rng & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private Vector3 RandomDirection(Vector3 forward, float spreadAmount)
+    {
+        // Uniform on the cap of the sphere around forward whose size grows with spread.
+        float cosMax = 1f - 2f * spreadAmount;
+        float z = cosMax + (1f - cosMax) * Next();
+        float phi = 2f * MathF.PI * Next();
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        Vector3 local = new(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+        Quaternion toForward = Quat.FromToRotation(Vector3.UnitZ, forward);
+        return Vector3.Transform(local, toForward);
+    }
+}

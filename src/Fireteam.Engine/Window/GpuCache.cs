@@ -1,0 +1,253 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fireteam.Engine;
+
+/// <summary>
+/// The GPU copies of meshes, textures and models: primitives uploaded once, textures on first
+/// use and again when their version changes, model files loaded once per path.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    internal sealed class GpuMesh
+    {
+        public RL.Mesh mesh;
+        public int version;
+        public bool valid;
+    }
+
+    internal sealed class GpuTexture
+    {
+        public RL.Texture2D texture;
+        public int version;
+    }
+
+    internal sealed class GpuModel
+    {
+        public RL.Model model;
+        public bool valid;
+        public RL.Color[] baseColors = Array.Empty<RL.Color>();
+        public bool[] hasTexture = Array.Empty<bool>();
+    }
+
+    private readonly GpuMesh?[] _primitives = new GpuMesh?[8];
+    private readonly List<GpuMesh> _custom = new();
+    private readonly List<GpuTexture> _textures = new();
+    /// <summary>Assets holding one of our handles, cleared on dispose so a later window uploads afresh.</summary>
+    private readonly List<Asset> _holders = new();
+    private readonly Dictionary<string, GpuModel> _models = new(StringComparer.Ordinal);
+    private readonly RL.Shader _litShader;
+
+    public RL.Texture2D WhiteTexture { get; }
+
+    /// <summary>Folder model paths are relative to.</summary>
+    public static string ContentRoot { get; set; } = FindContentRoot();
+
+    public GpuCache(RL.Shader litShader)
+    {
+        _litShader = litShader;
+        WhiteTexture = new RL.Texture2D
+        {
+            Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1,
+            Format = RL.PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    private static string FindContentRoot()
+    {
+        foreach (string dir in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (DirectoryInfo? d = new(dir); d is not null; d = d.Parent)
+            {
+                string c = Path.Combine(d.FullName, "content");
+                if (Directory.Exists(c)) return c;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    public bool TryGetMesh(Mesh m, out RL.Mesh mesh)
+    {
+        GpuMesh? g;
+        if (m.primitive != PrimitiveType.None)
+        {
+            g = _primitives[(int)m.primitive];
+            if (g is null)
+            {
+                g = _primitives[(int)m.primitive] = new GpuMesh();
+                Upload(g, PrimitiveMeshes.Get(m.primitive));
+            }
+        }
+        else
+        {
+            g = m.gpuHandle as GpuMesh;
+            if (g is null || g.version != m.version)
+            {
+                if (g is null)
+                {
+                    g = new GpuMesh();
+                    _custom.Add(g);
+                    _holders.Add(m);
+                    m.gpuHandle = g;
+                }
+                else if (g.valid)
+                {
+                    UnloadMesh(g.mesh);
+                    g.valid = false;
+                }
+                g.version = m.version;
+                MeshData? data = null;
+                try { data = m.GetData(); }
+                catch (ArgumentException e) { Log.Error($"Mesh {m.name}: {e.Message}"); }
+                if (data is not null) Upload(g, data);
+            }
+        }
+        mesh = g.mesh;
+        return g.valid;
+    }
+
+    private static void Upload(GpuMesh g, MeshData d)
+    {
+        if (d.vertexCount == 0 || d.triangleCount == 0) return;
+        var rm = new RL.Mesh(d.vertexCount, d.triangleCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocIndices();
+        for (int i = 0; i < d.vertexCount; i++)
+        {
+            Vector3 p = d.positions[i], n = d.normals[i];
+            rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
+            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+            rm.TexCoords[i * 2] = d.uvs[i].X; rm.TexCoords[i * 2 + 1] = d.uvs[i].Y;
+        }
+        if (d.colors is not null)
+        {
+            rm.AllocColors();
+            for (int i = 0; i < d.vertexCount; i++)
+            {
+                RL.Color c = d.colors[i].ToRl();
+                rm.Colors[i * 4] = c.R; rm.Colors[i * 4 + 1] = c.G; rm.Colors[i * 4 + 2] = c.B; rm.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        for (int i = 0; i < d.indices.Length; i++) rm.Indices[i] = d.indices[i];
+        UploadMesh(ref rm, false);
+        g.mesh = rm;
+        g.valid = true;
+    }
+
+    public RL.Texture2D GetTexture(Texture2D? t)
+    {
+        if (t is null || t.IsDestroyed) return WhiteTexture;
+        if (t.gpuHandle is GpuTexture g)
+        {
+            if (g.version != t.version)
+            {
+                if (g.texture.Width == t.width && g.texture.Height == t.height)
+                {
+                    fixed (byte* p = t.pixels) UpdateTexture(g.texture, p);
+                    if (g.texture.Mipmaps > 1) GenTextureMipmaps(ref g.texture);
+                }
+                else
+                {
+                    UnloadTexture(g.texture);
+                    g.texture = Load(t);
+                }
+                g.version = t.version;
+            }
+            return g.texture;
+        }
+        var n = new GpuTexture { texture = Load(t), version = t.version };
+        _textures.Add(n);
+        _holders.Add(t);
+        t.gpuHandle = n;
+        return n.texture;
+    }
+
+    private static RL.Texture2D Load(Texture2D t)
+    {
+        RL.Texture2D tex;
+        fixed (byte* p = t.pixels)
+        {
+            var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(img);
+        }
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, RL.TextureFilter.Trilinear);
+        SetTextureWrap(tex, RL.TextureWrap.Repeat);
+        return tex;
+    }
+
+    public GpuModel? GetModel(Mesh m)
+    {
+        string path = m.modelFile!;
+        if (m.gpuHandle is GpuModel cached) return cached.valid ? cached : null;
+        if (!_models.TryGetValue(path, out GpuModel? g))
+        {
+            g = new GpuModel();
+            _models[path] = g;
+            string full = Path.IsPathRooted(path) ? path : Path.Combine(ContentRoot, path);
+            if (!File.Exists(full))
+                Log.Error($"Model file not found: {full} (mesh {m.name})");
+            else
+                LoadModelInto(g, full);
+        }
+        m.gpuHandle = g;
+        _holders.Add(m);
+        if (g.valid)
+        {
+            RL.BoundingBox b = GetModelBoundingBox(g.model);
+            m.modelBounds = (b.Min, b.Max);
+        }
+        return g.valid ? g : null;
+    }
+
+    private void LoadModelInto(GpuModel g, string full)
+    {
+        RL.Model model = LoadModel(full);
+        if (model.MeshCount == 0 || model.Meshes == null)
+        {
+            Log.Error($"Model file has no meshes: {full}");
+            return;
+        }
+        g.baseColors = new RL.Color[model.MaterialCount];
+        g.hasTexture = new bool[model.MaterialCount];
+        uint white = RL.Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < model.MaterialCount; i++)
+        {
+            model.Materials[i].Shader = _litShader;
+            g.baseColors[i] = model.Materials[i].Maps[0].Color;
+            uint id = model.Materials[i].Maps[0].Texture.Id;
+            g.hasTexture[i] = id != 0 && id != white;
+            if (g.hasTexture[i]) SetTextureFilter(model.Materials[i].Maps[0].Texture, RL.TextureFilter.Bilinear);
+        }
+        g.model = model;
+        g.valid = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh? g in _primitives) if (g is { valid: true }) UnloadMesh(g.mesh);
+        foreach (GpuMesh g in _custom) if (g.valid) UnloadMesh(g.mesh);
+        foreach (GpuTexture t in _textures) UnloadTexture(t.texture);
+        foreach (GpuModel m in _models.Values)
+        {
+            if (!m.valid) continue;
+            // The lit shader belongs to the renderer: detach it so unloading the model leaves it alone.
+            var fallback = new RL.Shader { Id = RL.Rlgl.GetShaderIdDefault(), Locs = RL.Rlgl.GetShaderLocsDefault() };
+            for (int i = 0; i < m.model.MaterialCount; i++) m.model.Materials[i].Shader = fallback;
+            UnloadModel(m.model);
+        }
+        foreach (Asset a in _holders)
+        {
+            if (a is Texture2D t) t.gpuHandle = null;
+            else if (a is Mesh mesh) mesh.gpuHandle = null;
+        }
+        _holders.Clear();
+        Array.Clear(_primitives);
+        _custom.Clear();
+        _textures.Clear();
+        _models.Clear();
+    }
+}

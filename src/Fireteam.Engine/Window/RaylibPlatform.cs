@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fireteam.Engine;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Fireteam";
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+    public bool Fullscreen { get; init; }
+    /// <summary>False keeps sound off (benchmarks, screenshot tours).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The window backend: a resizable raylib window that draws the scene's cameras and the
+/// interface, reads the devices and plays sound. F11 or Alt+Enter toggles borderless
+/// fullscreen; Esc reaches the game (it never closes the window).
+/// <code>
+/// using var host = new GameHost(new RaylibPlatform());
+/// SceneManager.LoadScene(0);
+/// host.RunLoop();
+/// </code>
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly RaylibInput _input = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly IAudioBackend _audio;
+    private CursorLockMode _appliedLock = CursorLockMode.None;
+    private bool _appliedVisible = true;
+    private bool _fullscreen;
+    private int _appliedFps = int.MinValue;
+    private string? _capturePath;
+    private bool _disposed;
+
+    /// <summary>Throws <see cref="NoDisplayException"/> (before touching raylib) when there is no display.</summary>
+    public RaylibPlatform(WindowOptions? options = null)
+    {
+        WindowOptions o = options ?? new WindowOptions();
+        NoDisplayException.ThrowIfNoDisplay();
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.ConfigFlags flags = RL.ConfigFlags.ResizableWindow;
+        if (o.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        OpenWindow(o);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed)");
+        SetExitKey(RL.KeyboardKey.Null);
+        SetWindowMinSize(640, 360);
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        try
+        {
+            _scene = new SceneRenderer();
+            _ui = new UiRenderer(_scene.Gpu);
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+        TextMetrics.Measurer = StrokeFont.Instance;
+        ScreenCapture.Handler = path => _capturePath = path;
+        ScreenCapture.FrameReader = ReadFrame;
+        _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
+        if (o.Fullscreen) Screen.fullScreen = true;
+        ApplyFullscreen();
+        Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
+    }
+
+    /// <summary>
+    /// Opens the window from inside the data folder's screenshots folder: raylib saves its own F12
+    /// screenshots to the folder it started in, and they belong there, never beside the program.
+    /// </summary>
+    private static void OpenWindow(WindowOptions o)
+    {
+        string? previous = null;
+        try
+        {
+            string shots = Path.Combine(DataFolder.Path, "screenshots");
+            Directory.CreateDirectory(shots);
+            previous = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(shots);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = null;
+        }
+        try
+        {
+            InitWindow(o.Width, o.Height, o.Title);
+        }
+        finally
+        {
+            if (previous is not null) Directory.SetCurrentDirectory(previous);
+        }
+    }
+
+    public string Name => "window";
+    public bool IsHeadless => false;
+    public double Now => _clock.Elapsed.TotalSeconds;
+    public bool CloseRequested => !_disposed && WindowShouldClose();
+    public InputState Input { get; } = new();
+    public IAudioBackend Audio => _audio;
+
+    /// <summary>Draw calls of the last frame's 3D passes.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    public void PollInput()
+    {
+        if (IsKeyPressed(RL.KeyboardKey.F11) ||
+            (IsKeyPressed(RL.KeyboardKey.Enter) && (IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt))))
+            Screen.fullScreen = !Screen.fullScreen;
+        ApplyFullscreen();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        ApplyCursor();
+        Application.isFocused = IsWindowFocused();
+        _input.Poll(Input, _appliedLock == CursorLockMode.Locked);
+    }
+
+    private void ApplyFullscreen()
+    {
+        if (Screen.fullScreen == _fullscreen) return;
+        ToggleBorderlessWindowed();
+        _fullscreen = Screen.fullScreen;
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void ApplyCursor()
+    {
+        CursorLockMode mode = Cursor.lockState == CursorLockMode.Locked ? CursorLockMode.Locked : CursorLockMode.None;
+        if (mode != _appliedLock)
+        {
+            if (mode == CursorLockMode.Locked) DisableCursor();
+            else
+            {
+                EnableCursor();
+                _appliedVisible = true;
+            }
+            _appliedLock = mode;
+        }
+        if (mode == CursorLockMode.None && Cursor.visible != _appliedVisible)
+        {
+            if (Cursor.visible) ShowCursor();
+            else HideCursor();
+            _appliedVisible = Cursor.visible;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.targetFrameRate;
+        if (fps == _appliedFps) return;
+        SetTargetFPS(fps > 0 ? fps : 0);
+        _appliedFps = fps;
+    }
+
+    public void Draw()
+    {
+        ApplyFrameRate();
+        BeginDrawing();
+        _scene.Render();
+        _ui.Draw(UiBridge.Build());
+        if (_capturePath is not null)
+        {
+            Capture(_capturePath);
+            _capturePath = null;
+        }
+        EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Image img = LoadImageFromScreen();
+        Save(img, path);
+        UnloadImage(img);
+    }
+
+    private static void Save(RL.Image img, string path)
+    {
+        if (ExportImage(img, path)) Log.Info($"Screenshot saved: {path}");
+        else Log.Error($"Screenshot could not be written: {path}");
+    }
+
+    /// <summary>Draws the current state again and reads it back before it is shown.</summary>
+    private unsafe int ReadFrame(string? path)
+    {
+        if (_disposed) return -1;
+        BeginDrawing();
+        _scene.Render();
+        _ui.Draw(UiBridge.Build());
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Image img = LoadImageFromScreen();
+        int colours = -1;
+        if (img.Data != null && img.Format == RL.PixelFormat.UncompressedR8G8B8A8)
+        {
+            var seen = new HashSet<uint>();
+            uint* px = (uint*)img.Data;
+            int n = img.Width * img.Height;
+            for (int i = 0; i < n && seen.Count < 4096; i++) seen.Add(px[i] | 0xFF000000u);
+            colours = seen.Count;
+            if (path is not null) Save(img, path);
+        }
+        UnloadImage(img);
+        EndDrawing();
+        return colours;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        ScreenCapture.Handler = null;
+        ScreenCapture.FrameReader = null;
+        (_audio as IDisposable)?.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fireteam.Engine;
+
+/// <summary>
+/// Draws every enabled camera, lowest depth first: its clear (sky, colour or depth only), the
+/// solid meshes, the see-through ones far to near, then lines and particles.
+/// Our world is right-handed with +Y up, as OpenGL's, so matrices go to the GPU unchanged.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit;
+    private readonly SkyPass _sky;
+    private readonly EffectsRenderer _effects;
+    private readonly GpuCache _gpu;
+    private readonly List<Camera> _cameras = new();
+    private readonly Frustum _frustum = new();
+    private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private float[] _transparentDist = new float[64];
+    private int _transparentCount;
+
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        _lit = new LitShader();
+        _sky = new SkyPass();
+        _gpu = new GpuCache(_lit.shader);
+        _effects = new EffectsRenderer(_lit, _gpu);
+    }
+
+    public GpuCache Gpu => _gpu;
+
+    public void Render()
+    {
+        DrawCalls = 0;
+        ClearBackground(new RL.Color(0, 0, 0, 255));
+        int n = Camera.GetAllCameras(_cameras);
+        for (int i = 0; i < n; i++) RenderCamera(_cameras[i], i == 0);
+    }
+
+    private void RenderCamera(Camera cam, bool first)
+    {
+        RectF pr = cam.pixelRect;
+        int x = (int)pr.x, w = (int)pr.width, h = (int)pr.height;
+        int yGl = Screen.height - (int)pr.y - h;
+        bool partial = x != 0 || (int)pr.y != 0 || w != Screen.width || h != Screen.height;
+        if (partial) BeginScissorMode(x, (int)pr.y, w, h);
+
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                _sky.Draw(cam, pr, yGl);
+                if (!first) ClearDepth();
+                break;
+            case CameraClearFlags.SolidColor:
+                DrawRectangle(x, (int)pr.y, w, h, cam.clearColor.ToRl());
+                if (!first) ClearDepth();
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        if (partial) RL.Rlgl.Viewport(x, yGl, w, h);
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = cam.projectionMatrix;
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf((float*)&proj);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf((float*)&view);
+        RL.Rlgl.EnableDepthTest();
+
+        Vector3 eye = cam.transform.position;
+        _frustum.Set(view * proj);
+        _lit.BeginPass(eye);
+        DrawMeshes(cam.cullingMask, eye);
+        _effects.Draw(cam, eye);
+
+        EndMode3D();
+        if (partial)
+        {
+            RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+            EndScissorMode();
+        }
+    }
+
+    private static void ClearDepth()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.ColorMask(false, false, false, false);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawMeshes(int mask, Vector3 eye)
+    {
+        _transparentCount = 0;
+        SlotList<MeshRenderer> list = RenderRegistry.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            if (r.IsDestroyed || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            Mesh? mesh = r.sharedMesh;
+            if (mesh is null) continue;
+            Material m = r.sharedMaterial;
+            if (m.isTransparent)
+            {
+                QueueTransparent(r, Vector3.DistanceSquared(r.transform.position, eye));
+                continue;
+            }
+            DrawRenderer(r, mesh, m);
+        }
+        if (_transparentCount == 0) return;
+        SortTransparent();
+        RL.Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            MeshRenderer r = _transparent[i];
+            DrawRenderer(r, r.sharedMesh!, r.sharedMaterial);
+            _transparent[i] = null!;
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, Mesh mesh, Material m)
+    {
+        Matrix4x4 world = r.transform.localToWorldMatrix;
+        if (mesh.isModel)
+        {
+            GpuCache.GpuModel? model = _gpu.GetModel(mesh);
+            if (model is null || !_frustum.Visible(mesh.bounds, world)) return;
+            DrawModel(model, m, world);
+            return;
+        }
+        if (!_frustum.Visible(mesh.bounds, world)) return;
+        if (!_gpu.TryGetMesh(mesh, out RL.Mesh gm)) return;
+        _lit.Apply(m, _gpu.GetTexture(m.texture));
+        DrawMesh(gm, _lit.material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    /// <summary>A model's own colours and textures, tinted by the renderer's material.</summary>
+    private void DrawModel(GpuCache.GpuModel g, Material tint, Matrix4x4 world)
+    {
+        RL.Model model = g.model;
+        Matrix4x4 t = Matrix4x4.Transpose(world) * model.Transform;
+        RL.Color tc = tint.color.ToRl();
+        Color e = tint.emissive;
+        RL.Color emissive = new Color(e.r, e.g, e.b, tint.unlit ? 1f : 0f).ToRl();
+        _lit.SetUvScale(tint.textureScale);
+        for (int i = 0; i < model.MeshCount; i++)
+        {
+            int mi = model.MeshMaterial[i];
+            RL.Material mat = model.Materials[mi];
+            RL.Color bc = g.baseColors[mi];
+            mat.Maps[0].Color = new RL.Color((byte)(bc.R * tc.R / 255), (byte)(bc.G * tc.G / 255), (byte)(bc.B * tc.B / 255), (byte)(bc.A * tc.A / 255));
+            if (!g.hasTexture[mi] && tint.texture is not null) mat.Maps[0].Texture = _gpu.GetTexture(tint.texture);
+            mat.Maps[1].Color = emissive;
+            DrawMesh(model.Meshes[i], mat, t);
+            DrawCalls++;
+        }
+    }
+
+    private void QueueTransparent(MeshRenderer r, float dist)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentDist, _transparentDist.Length * 2);
+        }
+        _transparent[_transparentCount] = r;
+        _transparentDist[_transparentCount] = dist;
+        _transparentCount++;
+    }
+
+    /// <summary>Far to near (insertion sort: the list is short and mostly in order frame to frame).</summary>
+    private void SortTransparent()
+    {
+        for (int i = 1; i < _transparentCount; i++)
+        {
+            MeshRenderer r = _transparent[i];
+            float d = _transparentDist[i];
+            int j = i - 1;
+            while (j >= 0 && _transparentDist[j] < d)
+            {
+                _transparent[j + 1] = _transparent[j];
+                _transparentDist[j + 1] = _transparentDist[j];
+                j--;
+            }
+            _transparent[j + 1] = r;
+            _transparentDist[j + 1] = d;
+        }
+    }
+
+    public void Dispose()
+    {
+        _effects.Dispose();
+        _sky.Dispose();
+        _gpu.Dispose();
+        _lit.Dispose();
+    }
+}
