@@ -8,7 +8,7 @@ public static class Program
         switch (which)
         {
             case "frame": return FrameBench.Run(args);
-            
+            case "render": return RenderBench.Run(args);
             default:
                 Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render");
                 return 2;

@@ -21,8 +21,20 @@ public class GameHost : IDisposable
         Cursor.Reset();
         Audio.Backend = platform.Audio;
         KeyValueStore.ErrorLog ??= Log.Error;
+        InstallDefaults();
         _lastFrame = platform.Now;
         World.IsRunning = true;
+    }
+
+    private static bool _defaultsInstalled;
+
+    /// <summary>Connects the engine's modules to each other, once per process.</summary>
+    private static void InstallDefaults()
+    {
+        UiBridge.BuildUi ??= static list => UiSystem.Current.BuildDrawList(list);
+        if (_defaultsInstalled) return;
+        _defaultsInstalled = true;
+        Assets.RegisterLoader<Mesh>(Mesh.FromFile, ".obj", ".glb", ".gltf", ".iqm");
     }
 
     /// <summary>Reads input, runs one frame of logic for the real time that passed, then draws.</summary>

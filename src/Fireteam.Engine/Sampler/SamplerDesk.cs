@@ -8,7 +8,7 @@ namespace Fireteam.Engine;
 /// </summary>
 public sealed class SamplerDesk : Behaviour
 {
-    public GameObject? bodyTemplate;
+    public GameObject[] bodyTemplates = Array.Empty<GameObject>();
     public Transform? dropPoint;
     public AudioSource? clickSource;
     public Text? counter;
@@ -55,7 +55,7 @@ public sealed class SamplerDesk : Behaviour
 
     private void Drop()
     {
-        if (bodyTemplate is null) return;
+        if (bodyTemplates.Length == 0) return;
         _bodies.RemoveAll(static b => !b.Exists());
         if (_bodies.Count >= maxBodies)
         {
@@ -65,7 +65,7 @@ public sealed class SamplerDesk : Behaviour
         Vector3 at = dropPoint is not null ? dropPoint.position : new Vector3(0, 8, 0);
         at += new Vector3((float)_random.NextDouble() * 4f - 2f, (float)_random.NextDouble() * 2f, (float)_random.NextDouble() * 4f - 2f);
         Quaternion rot = Quat.Euler((float)_random.NextDouble() * 360f, (float)_random.NextDouble() * 360f, 0f);
-        _bodies.Add(Instantiate(bodyTemplate, at, rot));
+        _bodies.Add(Instantiate(bodyTemplates[_random.Next(bodyTemplates.Length)], at, rot));
     }
 
     protected override void Update()

@@ -42,7 +42,7 @@ internal sealed unsafe class GpuCache : IDisposable
     public RL.Texture2D WhiteTexture { get; }
 
     /// <summary>Folder model paths are relative to.</summary>
-    public static string ContentRoot { get; set; } = FindContentRoot();
+    public static string ContentRoot => ContentPaths.Root;
 
     public GpuCache(RL.Shader litShader)
     {
@@ -54,18 +54,6 @@ internal sealed unsafe class GpuCache : IDisposable
         };
     }
 
-    private static string FindContentRoot()
-    {
-        foreach (string dir in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (DirectoryInfo? d = new(dir); d is not null; d = d.Parent)
-            {
-                string c = Path.Combine(d.FullName, "content");
-                if (Directory.Exists(c)) return c;
-            }
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
 
     public bool TryGetMesh(Mesh m, out RL.Mesh mesh)
     {
