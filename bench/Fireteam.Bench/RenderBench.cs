@@ -36,7 +36,7 @@ public static partial class RenderBench
         using var host = new GameHost(platform);
         Application.targetFrameRate = -1;
         host.RunFrame(0.0);
-        double firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string firstFrame = AppFirstFrame.Measure();
 
         BuildScene();
         UiBridge.BuildUi = BuildUi;
@@ -75,7 +75,7 @@ public static partial class RenderBench
             $"render-ratio: {engineMs / bareMs:0.000}",
             $"render-alloc-bytes: {allocated / measured} bytes",
             $"render-draw-calls: {platform.DrawCalls}",
-            $"first-frame-ms: {firstFrame:0} ms",
+            $"first-frame-ms: {firstFrame}",
         };
         foreach (FormattableString line in lines) Console.WriteLine(FormattableString.Invariant(line));
         return 0;

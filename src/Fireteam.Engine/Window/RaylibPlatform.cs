@@ -51,7 +51,9 @@ public sealed class RaylibPlatform : IPlatform
         if (o.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         OpenWindow(o);
+        double tWindow = sw.Elapsed.TotalMilliseconds;
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed)");
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(640, 360);
@@ -66,10 +68,12 @@ public sealed class RaylibPlatform : IPlatform
             CloseWindow();
             throw;
         }
+        double tRender = sw.Elapsed.TotalMilliseconds;
         TextMetrics.Measurer = StrokeFont.Instance;
         ScreenCapture.Handler = path => _capturePath = path;
         ScreenCapture.FrameReader = ReadFrame;
         _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
+        Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, audio {sw.Elapsed.TotalMilliseconds - tRender:0} ms");
         if (o.Fullscreen) Screen.fullScreen = true;
         ApplyFullscreen();
         Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
