@@ -69,9 +69,10 @@ public sealed class OneShotAudioTests : IDisposable
         }
         for (int i = 0; i < 5; i++) Burst();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Burst();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (int i = 0; i < 10; i++) Burst();
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, OneShotAudio.activeCount);

@@ -121,9 +121,10 @@ public sealed class SweepTests
         }
 
         for (int i = 0; i < 30; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) Frame();
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (int i = 0; i < 30; i++) Frame();
+        }));
         Assert.True(zone.stays > 30, "the zone keeps hearing the walker");
     }
 

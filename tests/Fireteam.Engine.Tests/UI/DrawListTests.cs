@@ -154,13 +154,15 @@ public sealed class DrawListTests : UiTest
             Host.Step();
             UiSystem.Current.BuildDrawList(list);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocationProbe.SteadyStateBytes(() =>
         {
-            UiSystem.Current.FrameBegin();
-            UiSystem.Current.BuildDrawList(list);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                UiSystem.Current.FrameBegin();
+                UiSystem.Current.BuildDrawList(list);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(list.Count > 40);
     }
 }

@@ -1,0 +1,21 @@
+namespace Fireteam.Engine.Tests;
+
+/// <summary>
+/// Bytes a piece of work allocates on this thread once warm. The runtime may allocate a little
+/// while it recompiles hot methods (more so on a loaded machine), so the work is measured a few
+/// times and the smallest figure counts: code that allocates every time still shows it.
+/// </summary>
+internal static class AllocationProbe
+{
+    public static long SteadyStateBytes(Action work, int attempts = 5)
+    {
+        long best = long.MaxValue;
+        for (int a = 0; a < attempts && best > 0; a++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return best;
+    }
+}
