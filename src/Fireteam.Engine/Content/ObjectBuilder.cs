@@ -41,8 +41,8 @@ internal sealed partial class ObjectBuilder
         b.Run(() =>
         {
             if (Yaml.Get(root, "objects") is { } objects && !Yaml.IsNull(objects))
-                foreach (YamlNode spec in file.Sequence(objects, "objects").Children)
-                    b.CreateObject(file.Mapping(spec, "an object"), null);
+                foreach (YamlNode objNode in file.Sequence(objects, "objects").Children)
+                    b.CreateObject(file.Mapping(objNode, "an object"), null);
         });
         return b._roots;
     }
@@ -55,11 +55,11 @@ internal sealed partial class ObjectBuilder
     public static GameObject BuildTemplate(YamlFile file, string fullPath, Action<GameObject> built)
     {
         var b = new ObjectBuilder(file, fullPath);
-        YamlMappingNode spec = file.Mapping(file.Root, "a template file");
+        YamlMappingNode objNode = file.Mapping(file.Root, "a template file");
         b.Run(() =>
         {
-            b.CreateObject(spec, null);
-            if (Yaml.Get(spec, "name") is null) b._roots[0].name = Path.GetFileNameWithoutExtension(fullPath);
+            b.CreateObject(objNode, null);
+            if (Yaml.Get(objNode, "name") is null) b._roots[0].name = Path.GetFileNameWithoutExtension(fullPath);
             built(b._roots[0]);
         });
         return b._roots[0];
@@ -85,12 +85,12 @@ internal sealed partial class ObjectBuilder
 
     // ---- pass 1: objects and components ------------------------------------------------
 
-    private void CreateObject(YamlMappingNode spec, Transform? parent)
+    private void CreateObject(YamlMappingNode objNode, Transform? parent)
     {
-        File.CheckKeys(spec, "an object", ObjectKeys);
+        File.CheckKeys(objNode, "an object", ObjectKeys);
         GameObject go;
         bool copy = false;
-        if (Yaml.Get(spec, "template") is { } tn)
+        if (Yaml.Get(objNode, "template") is { } tn)
         {
             go = CopyTemplate(tn, File.Text(tn, "template"));
             copy = true;
@@ -101,12 +101,12 @@ internal sealed partial class ObjectBuilder
         }
         if (parent is null) _roots.Add(go);
         else go.transform.SetParent(parent, false);
-        ApplyObject(spec, go, copy);
+        ApplyObject(objNode, go, copy);
     }
 
-    private void ApplyObject(YamlMappingNode spec, GameObject go, bool isCopy)
+    private void ApplyObject(YamlMappingNode objNode, GameObject go, bool isCopy)
     {
-        foreach (KeyValuePair<YamlNode, YamlNode> kv in spec.Children)
+        foreach (KeyValuePair<YamlNode, YamlNode> kv in objNode.Children)
         {
             YamlNode v = kv.Value;
             switch (Yaml.Key(kv.Key))
@@ -125,11 +125,11 @@ internal sealed partial class ObjectBuilder
             }
         }
         // Order matters: ui adds the RectTransform the components list may then edit.
-        if (Yaml.Get(spec, "ui") is { } ui) ContentUi.Apply(this, go, ui);
-        if (Yaml.Get(spec, "components") is { } comps && !Yaml.IsNull(comps))
+        if (Yaml.Get(objNode, "ui") is { } ui) ContentUi.Apply(this, go, ui);
+        if (Yaml.Get(objNode, "components") is { } comps && !Yaml.IsNull(comps))
             foreach (YamlNode c in File.Sequence(comps, "components").Children)
                 AddOrEditComponent(go, File.Mapping(c, "a component"));
-        if (Yaml.Get(spec, "children") is { } kids && !Yaml.IsNull(kids))
+        if (Yaml.Get(objNode, "children") is { } kids && !Yaml.IsNull(kids))
             foreach (YamlNode k in File.Sequence(kids, "children").Children)
             {
                 YamlMappingNode childSpec = File.Mapping(k, "an object");
@@ -144,35 +144,35 @@ internal sealed partial class ObjectBuilder
     }
 
     /// <summary>In a template copy, a child entry with a name and no template edits the child of that name.</summary>
-    private GameObject? ExistingChild(GameObject go, YamlMappingNode spec)
+    private GameObject? ExistingChild(GameObject go, YamlMappingNode objNode)
     {
-        if (Yaml.Get(spec, "template") is not null || Yaml.Get(spec, "name") is not { } n) return null;
+        if (Yaml.Get(objNode, "template") is not null || Yaml.Get(objNode, "name") is not { } n) return null;
         string name = File.Text(n, "name");
         foreach (Transform c in go.transform.Children)
             if (c.gameObject.name == name) return c.gameObject;
         return null;
     }
 
-    private void AddOrEditComponent(GameObject go, YamlMappingNode spec)
+    private void AddOrEditComponent(GameObject go, YamlMappingNode objNode)
     {
-        YamlNode typeNode = Yaml.Get(spec, "type") ?? throw File.Error(spec, "a component needs 'type: ClassName'");
+        YamlNode typeNode = Yaml.Get(objNode, "type") ?? throw File.Error(objNode, "a component needs 'type: ClassName'");
         Type type = ResolveType(typeNode);
         if (type == typeof(Transform))
             throw File.Error(typeNode, "set the transform with position, rotation and scale on the object");
-        bool add = Yaml.Get(spec, "add") is { } addNode && (bool)_values.Read(addNode, typeof(bool), null, "add")!;
+        bool add = Yaml.Get(objNode, "add") is { } addNode && (bool)_values.Read(addNode, typeof(bool), null, "add")!;
         Component? c = add ? null : go.GetComponent(type);
         if (c is null || c.GetType() != type)
         {
             try { c = go.AddComponent(type); }
             catch (Exception e) { throw File.Error(typeNode, $"cannot create {type.Name}: {e.Message}", e); }
         }
-        if (Yaml.Get(spec, "enabled") is { } en)
+        if (Yaml.Get(objNode, "enabled") is { } en)
         {
             if (c is not Behaviour b) throw File.Error(en, $"{type.Name} cannot be disabled");
             b.SetEnabledSilently((bool)_values.Read(en, typeof(bool), null, type.Name + ".enabled")!);
         }
         Component target = c;
-        _pass2.Add(() => _values.SetFields(target, spec, type.Name, "type", "enabled", "add"));
+        _pass2.Add(() => _values.SetFields(target, objNode, type.Name, "type", "enabled", "add"));
     }
 
     /// <summary>Runs after every object of the file exists (for values that may hold references).</summary>

@@ -73,8 +73,8 @@ internal static class Shaders
                 float ndl = max(dot(n, l), 0.0);
                 // Sky from above, bounce from below.
                 vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * ndl;
-                float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
-                vec3 highlight = sunColor * spec;
+                float objNode = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
+                vec3 highlight = sunColor * objNode;
                 for (int i = 0; i < 4; i++)
                 {
                     if (i >= pointCount) break;
