@@ -280,7 +280,7 @@ public static class World
                     break;
                 case Component c:
                     RunDestroyHooks(c);
-                    if (c.gameObject.components.Remove(c) && c is Behaviour) { }
+                    c.gameObject.components.Remove(c);
                     break;
             }
         }
@@ -318,11 +318,7 @@ public static class World
 
     // ---- scenes ----------------------------------------------------------------------------
 
-    internal static Scene BeginScene(string name, int buildIndex)
-    {
-        var s = new Scene(name, buildIndex);
-        return s;
-    }
+    internal static Scene BeginScene(string name, int buildIndex) => new(name, buildIndex);
 
     /// <summary>Unloads every scene but the persistent one (destroying its objects).</summary>
     internal static void UnloadScenes()

@@ -35,7 +35,6 @@ public static class Quat
         float m10 = 2f * (xy + wz);
         float m11 = 1f - 2f * (xx + zz);
         float m00 = 1f - 2f * (yy + zz);
-        float m01 = 2f * (xy - wz);
         // R = Ry(a) * Rx(b) * Rz(c) with a=-yaw, b=-pitch, c=-roll.
         float b = MathF.Asin(Mathf.Clamp(-m12, -1f, 1f));
         float a, c;
@@ -48,7 +47,6 @@ public static class Quat
         {
             a = MathF.Atan2(-2f * (xz - wy), m00);
             c = 0f;
-            _ = m01;
         }
         return new Vector3(Wrap(-b * Mathf.Rad2Deg), Wrap(-a * Mathf.Rad2Deg), Wrap(-c * Mathf.Rad2Deg));
     }
