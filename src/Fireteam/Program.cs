@@ -29,6 +29,7 @@ public static class Program
         Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to Main");
         // Read the first scene while the window opens: the second read, on the main thread, then
         // finds the loader warmed up and the scene's pictures and sounds in the cache.
+        Fireteam.Shooter.ShooterLayers.Register();
         Task warmup = Task.Run(WarmUpFirstScene);
         RaylibPlatform platform;
         try

@@ -17,6 +17,7 @@ public sealed class ContentLintTests : IDisposable
         string root = ContentPaths.FindSourceRoot()
             ?? throw new InvalidOperationException("no content/scenes/build.yaml above " + AppContext.BaseDirectory);
         ContentPaths.SetRoot(root);
+        Fireteam.Shooter.ShooterLayers.Register();
     }
 
     public void Dispose()

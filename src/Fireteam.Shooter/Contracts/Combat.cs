@@ -1,0 +1,104 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Shooter;
+
+/// <summary>Faction numbers: 1 is the player's side; any other value is hostile to it.</summary>
+public static class Factions
+{
+    public const int Player = 1;
+    public const int Enemy = 2;
+
+    public static bool Hostile(int a, int b) => (a == Player) != (b == Player);
+}
+
+/// <summary>Where a hit landed on a character.</summary>
+public enum HitLocation { Torso, Head, Limb }
+
+public enum DamageKind { Bullet, Explosion, Melee, Fall, Other }
+
+/// <summary>Who dealt damage: kept with every hit so deaths can name their killer.</summary>
+public struct DamageSource
+{
+    public GameObject? attacker;
+    public int faction;
+    /// <summary>Shown name of the attacker (kill feed); empty when unknown.</summary>
+    public string name;
+    /// <summary>True when the player (not a companion) dealt it.</summary>
+    public bool isPlayer;
+
+    public DamageSource(GameObject? attacker, int faction, string name, bool isPlayer)
+    {
+        this.attacker = attacker;
+        this.faction = faction;
+        this.name = name;
+        this.isPlayer = isPlayer;
+    }
+}
+
+/// <summary>One hit.</summary>
+public struct DamageInfo
+{
+    public float amount;
+    public Vector3 point;
+    /// <summary>Direction the damage travelled (from the attacker towards the victim), unit length or zero.</summary>
+    public Vector3 direction;
+    public HitLocation location;
+    public DamageKind kind;
+    public DamageSource source;
+}
+
+/// <summary>Anything that takes damage: characters (through their hit boxes), the player, explosive objects.</summary>
+public interface IDamageable
+{
+    void ApplyDamage(in DamageInfo info);
+}
+
+/// <summary>A fighter other fighters can see and shoot at (the player, companions, enemies).</summary>
+public interface ICombatant
+{
+    int Faction { get; }
+    bool IsAlive { get; }
+    /// <summary>The point others aim at (chest height).</summary>
+    Vector3 AimPoint { get; }
+    /// <summary>The point others look from when checking line of sight to it (head height).</summary>
+    Vector3 EyePoint { get; }
+    GameObject CombatantObject { get; }
+}
+
+/// <summary>
+/// Every live fighter in the scene. Fighters add themselves when enabled and remove themselves
+/// when disabled; readers walk <see cref="All"/> by index (no allocation).
+/// </summary>
+public static class Combatants
+{
+    private static readonly List<ICombatant> _all = new();
+
+    public static IReadOnlyList<ICombatant> All => _all;
+
+    public static void Add(ICombatant c)
+    {
+        if (!_all.Contains(c)) _all.Add(c);
+    }
+
+    public static void Remove(ICombatant c) => _all.Remove(c);
+
+    /// <summary>Forgets everyone (tests, scene loads that leave stale entries).</summary>
+    public static void Clear() => _all.Clear();
+}
+
+/// <summary>A thrown or fired body (grenade, rocket) launched by a weapon.</summary>
+public interface IProjectile
+{
+    void Launch(Vector3 velocity, in DamageSource source);
+}
+
+/// <summary>A mover the squad leader can steer to a formation point (NPC AI implements it).</summary>
+public interface IFormationMover
+{
+    /// <summary>Walk to this point when not fighting.</summary>
+    void SetFormationPoint(Vector3 point);
+    void ClearFormationPoint();
+    /// <summary>True while the mover is busy with an enemy (formation waits).</summary>
+    bool IsEngaged { get; }
+}
