@@ -1,0 +1,193 @@
+using System.Collections;
+using Fireteam.Engine;
+using Fireteam.Shooter;
+
+namespace Fireteam.Game;
+
+public enum LevelType { SimpleMode = 0, WaveMode = 1, DestinationMode = 2 }
+
+/// <summary>
+/// The level-object mission layout: one of several level objects is switched on for the selected
+/// level; it ends when its enemies are gone, its waves are done or the player reaches its goal.
+/// </summary>
+public class GameController : Behaviour
+{
+    public static GameController? instance;
+
+    public GameObject? PlayerCharacter;
+    public GameObject[] Levels = Array.Empty<GameObject>();
+    public int currentLevel;
+    public PlayerWeapons? playerWeaponComponent;
+    public WeaponBehavior[] weaponsUsedinGame = Array.Empty<WeaponBehavior>();
+    public int currentWeaponIndex;
+    public int enemyKilled, headshotCount, reward;
+    public int isFirstLevelPlayedFirstTime;
+    public int currentCompleteLevel;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (!playerWeaponComponent.Exists()) playerWeaponComponent = FindObjectOfType<PlayerWeapons>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start() => Init();
+
+    public void Init()
+    {
+        currentLevel = Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0) - 1;
+        isFirstLevelPlayedFirstTime = Prefs.GetInt(GameConfiguration.isPlayedFirstTimeKey, 0);
+        currentWeaponIndex = Prefs.GetInt(GameConfiguration.SelectedItemKey, 0) - 1;
+        if (currentLevel < 0 || currentLevel >= Levels.Length)
+        {
+            currentLevel = 0;
+            Prefs.SetInt(GameConfiguration.SelectedLevelKey, 1);
+        }
+        for (int i = 0; i < Levels.Length; i++)
+            if (Levels[i].Exists()) Levels[i].SetActive(i == currentLevel);
+        if (Levels.Length > 0 && Levels[currentLevel].Exists()) GetObjectivesDetail(Levels[currentLevel]);
+        LevelController? level = LevelController.instance;
+        if (level.Exists()) level!.Init();
+        SelectWeapon();
+    }
+
+    public void GetObjectivesDetail(GameObject levelObject)
+    {
+        LevelController? level = levelObject.GetComponent<LevelController>();
+        UIController? ui = UIController.instance;
+        if (level.Exists() && ui.Exists()) ui!.ShowObjectivePanel(level!.LevelObjectiveString);
+    }
+
+    /// <summary>Only the shop's chosen weapon is owned; it is taken in hand. No choice yet: the first weapon.</summary>
+    public void SelectWeapon()
+    {
+        if (weaponsUsedinGame.Length == 0) return;
+        int index = currentWeaponIndex >= 0 && currentWeaponIndex < weaponsUsedinGame.Length ? currentWeaponIndex : 0;
+        foreach (WeaponBehavior w in weaponsUsedinGame) MissionGlue.SetOwned(w, false);
+        MissionGlue.SetOwned(weaponsUsedinGame[index], true);
+        MissionGlue.Select(playerWeaponComponent, MissionGlue.NumberOf(weaponsUsedinGame[index]));
+    }
+
+    public void SetLevelComplete()
+    {
+        LevelController? level = LevelController.instance;
+        if (level.Exists()) level!.isLevelCompleted = true;
+        currentLevel = Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0);
+        currentCompleteLevel = GameConfiguration.GetCompleteLevel();
+        if (currentLevel >= currentCompleteLevel)
+        {
+            if (currentLevel == 0 && isFirstLevelPlayedFirstTime == 0) Prefs.SetInt(GameConfiguration.isPlayedFirstTimeKey, 1);
+            GameConfiguration.SetCompleteLevel(currentLevel + 1);
+        }
+        reward = headshotCount + (level.Exists() ? level!.levelCompletionReward : 0) + enemyKilled * 10 + 50;
+        Prefs.SetInt(GameConfiguration.CashKey, Prefs.GetInt(GameConfiguration.CashKey, 0) + reward);
+        Invoke(nameof(ShowLevelCompletePanel), 3f);
+    }
+
+    public void ShowLevelCompletePanel()
+    {
+        UIController? ui = UIController.instance;
+        if (ui.Exists()) ui!.ShowLevelCompletePanel();
+    }
+
+    public void ShowLevelFailedPanel()
+    {
+        UIController? ui = UIController.instance;
+        if (ui.Exists()) ui!.ShowLevelFailedPanel();
+    }
+}
+
+/// <summary>One level of the level-object layout.</summary>
+public class LevelController : Behaviour
+{
+    public static LevelController? instance;
+
+    public LevelType levelType;
+    public Transform? InitialPlayerPos;
+    public string LevelObjectiveString = "";
+    public int totalNumOfEnemies;
+    public GameObject[] enemies = Array.Empty<GameObject>();
+    public int levelCompletionReward;
+    public float timeForTHisLevel;
+    public bool isLevelCompleted;
+    public GameObject? WaveManagerObj;
+    public GameObject? DestinationPoint;
+    public bool hasCutScene;
+    public GameObject? cutSceneObj;
+
+    private string? _timeText;
+    private int _shownSeconds = -1;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void Init()
+    {
+        totalNumOfEnemies = enemies.Length;
+        GameController? game = GameController.instance;
+        if (game.Exists() && game!.PlayerCharacter.Exists() && InitialPlayerPos is not null)
+        {
+            Transform p = game.PlayerCharacter!.transform;
+            p.position = InitialPlayerPos.position;
+            p.localRotation = InitialPlayerPos.localRotation;
+            Physics.SyncTransforms();
+        }
+        CheckForLevelType();
+        UIController? ui = UIController.instance;
+        if (ui.Exists()) ui!.EnemyCountUpdate(totalNumOfEnemies);
+    }
+
+    public void CheckForLevelType()
+    {
+        UIController? ui = UIController.instance;
+        if (ui.Exists()) ui!.SHowEnemyCountObj(levelType != LevelType.WaveMode);
+    }
+
+    /// <summary>One step of the level timer (a scene event may drive it from the physics step).</summary>
+    public void UpdateTimeForThisLevel()
+    {
+        if (timeForTHisLevel <= 0.5f)
+        {
+            GameController? game = GameController.instance;
+            if (game.Exists()) game!.ShowLevelFailedPanel();
+            return;
+        }
+        timeForTHisLevel -= Time.fixedDeltaTime;
+        int whole = (int)timeForTHisLevel;
+        if (whole == _shownSeconds && _timeText is not null) return;
+        _shownSeconds = whole;
+        _timeText = string.Format("{0}:{1}", (whole / 60).ToString("00"), (whole % 60).ToString("00"));
+        UIController? ui = UIController.instance;
+        if (ui.Exists() && ui!.timeTxt.Exists()) ui.timeTxt!.text = _timeText;
+    }
+
+    /// <summary>An NPC left the registry.</summary>
+    public void UpdateEnemyCount()
+    {
+        GameController? game = GameController.instance;
+        if (game.Exists()) game!.enemyKilled += 1;
+        totalNumOfEnemies -= 1;
+        UIController? ui = UIController.instance;
+        if (ui.Exists()) ui!.EnemyCountUpdate(totalNumOfEnemies);
+        Log.Info("Total Enemies :  " + totalNumOfEnemies);
+        if (totalNumOfEnemies >= 1) return;
+        switch (levelType)
+        {
+            case LevelType.DestinationMode:
+                GameStat.SetActive(DestinationPoint, true);
+                break;
+            case LevelType.SimpleMode:
+                Log.Info("Level Complete");
+                if (game.Exists() && !isLevelCompleted) game!.SetLevelComplete();
+                break;
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using Fireteam.Engine;
+
+namespace Fireteam.Game;
+
+public partial class MyNPCWaveManager
+{
+    /// <summary>An NPC of faction <paramref name="factionNo"/> died (its template's death actions call this).</summary>
+    public void OnAIDie(int factionNo)
+    {
+        if (modeNumber != 1)
+        {
+            if (factionNo == 1)
+            {
+                StartCoroutine(SpwanTeamMember(1));
+                return;
+            }
+            totalEnemies_To_Be_Killed -= 1;
+            if (totalEnemies_To_Be_Killed == 0) return;
+            StopCoroutine(spawnEnemiesCoroutine);
+            StartCoroutine(SpawnEnemies(1));
+            return;
+        }
+
+        if (min > 0f || sec > 0f)
+        {
+            if (factionNo == 1)
+            {
+                GameStat.oponentsPoints += 1;
+                GameStat? gs = GameStat.instance;
+                if (gs.Exists() && gs!.oponentKills.Exists()) gs.oponentKills!.text = " " + GameStat.oponentsPoints;
+                StartCoroutine(SpwanTeamMember(1));
+            }
+            else
+            {
+                GameStat.myPoints += 1;
+                GameStat? gs = GameStat.instance;
+                if (gs.Exists() && gs!.myKills.Exists()) gs.myKills!.text = " " + GameStat.myPoints;
+                StartCoroutine(SpawnEnemies(1));
+            }
+        }
+        CheckVersusScore();
+    }
+
+    /// <summary>30 points end a versus match; the opponents win when both sides reach it.</summary>
+    internal static void CheckVersusScore()
+    {
+        GameStat? gs = GameStat.instance;
+        if (!gs.Exists()) return;
+        if (GameStat.oponentsPoints >= 30)
+        {
+            gs!.MultiplayerVictory("Defeat");
+            gs.isGameOver = true;
+        }
+        else if (GameStat.myPoints >= 30)
+        {
+            if (gs!.VictoryStrip.Exists()) gs.VictoryStrip!.SetActive(true);
+            gs.StartCoroutine(gs.VictoryStripOff());
+            gs.MultiplayerVictory("Victory");
+            gs.isGameComplete = true;
+        }
+    }
+
+    /// <summary>Called after every NPC death: the campaign is won when the kill target is spent.</summary>
+    public void Check_If_All_Enemies_Dead()
+    {
+        if (totalEnemies_To_Be_Killed != 0) return;
+        if (modeNumber == 0)
+        {
+            GameStat? gs = GameStat.instance;
+            if (gs.Exists())
+            {
+                gs!.isGameComplete = true;
+                gs.CompleteFun();
+            }
+        }
+        int balance = Prefs.GetInt(GameConfiguration.CashKey, 0);
+        Prefs.SetInt(GameConfiguration.CashKey, balance + SetGameCompleteTexts());
+    }
+
+    /// <summary>Fills the statistics labels and adds this mission's kill and time coins to the running total.</summary>
+    public int SetGameCompleteTexts()
+    {
+        EnemyCounter? counter = EnemyCounter.instance;
+        int h = counter.Exists() ? counter!.HeadSHotCOunter : 0;
+        int c = CoinsCollected;
+        SetText(HeadShot, h.ToString());
+        SetText(Coinheadshot, (h * 50).ToString());
+        SetText(Coincollected, (c * 50).ToString());
+        SetText(NoofCollectcoinpack, c.ToString());
+
+        int k;
+        if (modeNumber == 1) k = GameStat.myPoints;
+        else
+        {
+            int[] targets = activeEnvironment_Logic.enemies_ToBe_Killed_PerLevel;
+            int target = current_Level_Number >= 0 && current_Level_Number < targets.Length ? targets[current_Level_Number] : 0;
+            k = target - (counter.Exists() ? counter!.RemainingEnemies : totalEnemies_To_Be_Killed);
+        }
+        SetText(totalEnemykilled, k.ToString());
+        SetText(Coinenemykilled, (k * 200).ToString());
+        totalcash += k * 200;
+
+        secd = (int)sec;
+        SetText(Timeremain, (int)min + ":" + secd);
+        float bonus = secd + min * 60f;
+        SetText(Cointime, bonus.ToString());
+        totalcash += (int)bonus;
+        SetText(TotalCash, ((c + h) * 50 + totalcash).ToString());
+        return totalcash;
+    }
+
+    /// <summary>Pays the mission's total into the balance (victory and failure alike).</summary>
+    public void GameFailrComplete()
+    {
+        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0);
+        int r = SetGameCompleteTexts();
+        currentCash += r;
+        Prefs.SetInt(GameConfiguration.CashKey, currentCash);
+    }
+
+    /// <summary>The double-reward video: pays the shown total once more.</summary>
+    public void DoubleCash()
+    {
+        EnemyCounter? counter = EnemyCounter.instance;
+        int h = counter.Exists() ? counter!.HeadSHotCOunter : 0;
+        fullTotalCash = ((CoinsCollected + h) * 50 + totalcash) * 2;
+        SetText(TotalCash, fullTotalCash.ToString());
+        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0);
+        Log.Info("current Cash ab kaya ha  :  " + currentCash);
+        fullTotalCash = currentCash + fullTotalCash / 2;
+        Prefs.SetInt(GameConfiguration.CashKey, fullTotalCash);
+        Log.Info("After Double Cash :  " + fullTotalCash);
+    }
+
+    /// <summary>The more-coins talent: raises the total by <paramref name="amount"/> per cent and pays it.</summary>
+    public void AddMoreCoins(int amount)
+    {
+        Log.Info("How much Coins Added  :  " + totalcash / 100 * 15);
+        totalcash += amount * (totalcash / 100);
+        SetText(TotalCash, totalcash.ToString());
+        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0);
+        totalcash = currentCash + totalcash;
+        Prefs.SetInt(GameConfiguration.CashKey, totalcash);
+    }
+
+    public void TimeCounterStart() => useTime = true;
+
+    protected override void Update()
+    {
+        if (!useTime) return;
+        if (gameplayTimeText.Exists()) gameplayTimeText!.text = ClockText(min, sec);
+        sec -= Time.deltaTime;
+        secd = (int)sec;
+        if (sec < 0f && min > 0f)
+        {
+            min -= 1f;
+            sec = 60f;
+            return;
+        }
+        if (sec <= 0f && min <= 0f)
+        {
+            GameStat? gs = GameStat.instance;
+            if (gs.Exists())
+            {
+                if (GameStat.oponentsPoints < GameStat.myPoints)
+                {
+                    gs!.MultiplayerVictory("Victory");
+                    gs.isGameComplete = true;
+                }
+                else
+                {
+                    gs!.MultiplayerVictory("Defeat");
+                    gs.FailFun("Time");
+                    gs.isGameOver = true;
+                }
+            }
+            useTime = false;
+        }
+    }
+
+    private string? _clockText;
+    private int _clockMin = -1, _clockSec = -1;
+
+    /// <summary>"08:40"; the string is rebuilt only when a shown number changes, and never reads below zero.</summary>
+    private string ClockText(float minutes, float seconds)
+    {
+        int m = System.Math.Max(0, (int)MathF.Round(minutes, MidpointRounding.AwayFromZero));
+        int s = System.Math.Max(0, (int)MathF.Round(seconds, MidpointRounding.AwayFromZero));
+        if (s >= 60)
+        {
+            // Just after a minute rolls over: show 08:00, not 07:60.
+            m += 1;
+            s = 0;
+        }
+        if (_clockText is null || m != _clockMin || s != _clockSec)
+        {
+            _clockMin = m;
+            _clockSec = s;
+            _clockText = m.ToString("00") + ":" + s.ToString("00");
+        }
+        return _clockText;
+    }
+
+    internal static void SetText(Text? label, string value)
+    {
+        if (label.Exists()) label!.text = value;
+    }
+}
