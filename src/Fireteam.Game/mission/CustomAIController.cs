@@ -42,5 +42,8 @@ public class CustomAIController : Behaviour
         if (playerFlag.Exists() && gs.flagSprites.Length > 0) playerFlag!.sprite = gs.flagSprites[randomFlag];
         if (names.Length > 0) playerName = names[randomName];
         if (nametext.Exists()) nametext!.text = playerName;
+        // Kill-feed names come from the fighter's damage component.
+        Fireteam.Shooter.CharacterDamage? damage = GetComponent<Fireteam.Shooter.CharacterDamage>();
+        if (damage.Exists() && playerName.Length > 0) damage!.displayName = playerName;
     }
 }
