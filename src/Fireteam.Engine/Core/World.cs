@@ -63,6 +63,9 @@ public static class World
     /// <summary>Drops every object, routine and system state and starts an empty scene.</summary>
     public static void Reset()
     {
+        // Everything of the old world reads as gone to whoever still holds it (no hooks run).
+        foreach (Scene scene in Loaded)
+            foreach (GameObject root in scene.roots) Forget(root);
         Loaded.Clear();
         Updates.Clear(); Fixeds.Clear(); Lates.Clear();
         StartQueue.Clear(); DestroyQueue.Clear();
@@ -77,6 +80,13 @@ public static class World
         _systems = SystemsTable.Create();
         foreach (IWorldSystem s in _systems) s.Reset();
         AfterReset?.Invoke();
+    }
+
+    private static void Forget(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (Component c in go.components) c.IsDestroyed = true;
+        foreach (Transform child in go.transform.Children) Forget(child.gameObject);
     }
 
     // ---- the frame ------------------------------------------------------------------------
