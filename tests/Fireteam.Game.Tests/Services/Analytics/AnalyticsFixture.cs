@@ -28,7 +28,13 @@ public sealed class AnalyticsFixture : IDisposable
         ContentPaths.SetRoot(Path.Combine(dir, "content"));
         Environment.SetEnvironmentVariable(HaxoConstants.ENV_SERVER_ONE, server.Base);
         Environment.SetEnvironmentVariable(HaxoConstants.ENV_DOMAIN, null);
+        AnalyticsRecorder.Clock = new FixedClock();
         Log.Written += OnLine;
+    }
+
+    private sealed class FixedClock : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(2026, 1, 2, 3, 4, 5, TimeSpan.Zero);
     }
 
     private void OnLine(LogLevel level, string text)
@@ -112,6 +118,7 @@ public sealed class AnalyticsFixture : IDisposable
         ContentPaths.SetRoot(null);
         DataFolder.Override(null);
         PlatformAnalytics.Reset();
+        AnalyticsRecorder.Clock = TimeProvider.System;
         KeyedAnalytics.Reset();
         try { Directory.Delete(dir, true); }
         catch (IOException) { }
