@@ -52,7 +52,7 @@ public class HaxoSoundManager : Behaviour
     public void PlayBtnClickSound()
     {
         if (_audioSourceSFX is null) return;
-        _audioSourceSFX.clip = null;
+        ClearEffect();
         _audioSourceSFX.clip = _Clip_Btnclick;
         StartEffect();
     }
@@ -61,7 +61,7 @@ public class HaxoSoundManager : Behaviour
     public void PlaySound(string fileName)
     {
         if (_audioSourceSFX is null) return;
-        _audioSourceSFX.clip = null;
+        ClearEffect();
         AudioClip? found = Find(fileName);
         if (found is not null) _audioSourceSFX.clip = found;
         StartEffect();
@@ -82,6 +82,13 @@ public class HaxoSoundManager : Behaviour
     }
 
     public void StopBgMusic() => _audioSourceMusic?.Stop();
+
+    /// <summary>Empties the effects player; the effect it was playing ends with its clip.</summary>
+    private void ClearEffect()
+    {
+        _audioSourceSFX!.Stop();
+        _audioSourceSFX.clip = null;
+    }
 
     private void StartEffect()
     {
