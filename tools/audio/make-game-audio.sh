@@ -9,6 +9,8 @@ tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 mkdir -p "$out/voice" "$out/sfx" "$out/music"
 R=22050
+# Repeatable noise, so a run remakes the same files.
+sox() { command sox -R "$@"; }
 S=(-r $R -c 1 -b 16)
 
 # A squelch: the click and hiss of a radio key opening or closing.
@@ -22,7 +24,7 @@ squelch() { # $1 file, $2 length
 radio() { # $1 clip name, $2 text, $3 voice, $4 words per minute, $5 pitch
     local v="$tmp/$1-voice.wav"
     espeak-ng -v "$3" -s "$4" -p "$5" -a 180 -w "$v" "$2"
-    sox "$v" "${S[@]}" "$tmp/$1-band.wav" gain -8 sinc 320-3300 overdrive 12 8 compand 0.01,0.15 -60,-60,-30,-12,0,-6 -4 -50 0.02 \
+    sox "$v" "${S[@]}" "$tmp/$1-band.wav" gain -8 sinc 320-3300 overdrive 12 8 compand 0.01,0.15 -60,-60,-30,-12,0,-6 -4 -50 0.02 sinc 300-3500 \
         gain -n -3
     squelch "$tmp/$1-open.wav" 0.05
     squelch "$tmp/$1-close.wav" 0.09
