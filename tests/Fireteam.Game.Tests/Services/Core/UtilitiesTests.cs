@@ -99,8 +99,11 @@ public sealed class UtilitiesTests : IDisposable
         string file = ContentPaths.FullPath("scenes/ServicesTest.yaml");
         SceneManager.LoadBuilt("ServicesTest", SceneFiles.BuildFile(file, "ServicesTest"));
         _host.RunFrames(2);
+        Cursor.lockState = CursorLockMode.Locked;
+        Cursor.visible = false;
         Component.FindObjectOfType<HaxoNativePopup_Example>()!.showPopup();
         _host.RunFrames(2);
+        Assert.Equal((CursorLockMode.None, true), (Cursor.lockState, Cursor.visible));
 
         NativeAlertBox box = HaxoNativeAlertAndroid.plugin!;
         Assert.True(box.isShowing);
@@ -113,8 +116,16 @@ public sealed class UtilitiesTests : IDisposable
         _host.RunFrames(2);
         Assert.True(box.isShowing);
 
+        HaxoNativeAlert.showAlertBox("second");
+        NativeAlertBox second = HaxoNativeAlertAndroid.plugin!;
+        _host.RunFrames(1);
+        _host.Tap(KeyCode.Return);
+        Assert.False(second.Exists());
+        Assert.True(box.isShowing);
+
         box.GetComponentInChildren<Button>()!.onClick.Invoke();
         _host.RunFrames(1);
         Assert.False(box.Exists());
+        Assert.Equal((CursorLockMode.Locked, false), (Cursor.lockState, Cursor.visible));
     }
 }
