@@ -63,9 +63,11 @@ public static class World
     /// <summary>Drops every object, routine and system state and starts an empty scene.</summary>
     public static void Reset()
     {
-        // Everything of the old world reads as gone to whoever still holds it (no hooks run).
+        // Whatever the old world held reads as gone to anyone still holding it (a static
+        // instance of a service, a cached reference), without running any hook.
         foreach (Scene scene in Loaded)
-            foreach (GameObject root in scene.roots) Forget(root);
+            foreach (GameObject go in scene.roots)
+                MarkDestroyed(go);
         Loaded.Clear();
         Updates.Clear(); Fixeds.Clear(); Lates.Clear();
         StartQueue.Clear(); DestroyQueue.Clear();
@@ -80,13 +82,6 @@ public static class World
         _systems = SystemsTable.Create();
         foreach (IWorldSystem s in _systems) s.Reset();
         AfterReset?.Invoke();
-    }
-
-    private static void Forget(GameObject go)
-    {
-        go.IsDestroyed = true;
-        foreach (Component c in go.components) c.IsDestroyed = true;
-        foreach (Transform child in go.transform.Children) Forget(child.gameObject);
     }
 
     // ---- the frame ------------------------------------------------------------------------
