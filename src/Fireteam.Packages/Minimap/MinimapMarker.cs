@@ -39,7 +39,10 @@ public sealed class MinimapMarker : Behaviour
     /// <summary>Markers of active objects, for the minimap to walk by index.</summary>
     public static IReadOnlyList<MinimapMarker> All => _all;
 
-    protected override void Awake() => _fighter = GetComponent<ICombatant>() ?? GetComponentInParent<ICombatant>();
+    static MinimapMarker() => World.AfterReset += _all.Clear;
+
+    // Found at start, so a fighter listed after the marker on its object is seen too.
+    protected override void Start() => _fighter = GetComponent<ICombatant>() ?? GetComponentInParent<ICombatant>();
 
     protected override void OnEnable()
     {
