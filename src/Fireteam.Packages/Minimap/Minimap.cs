@@ -17,7 +17,7 @@ public sealed class Minimap : Behaviour
 {
     /// <summary>Whose surroundings are shown; the main camera when not set.</summary>
     public Transform? target;
-    public float range = 40f;
+    public float range = 30f;
     public bool rotateWithView = true;
     public int levelMask = ShooterLayers.LevelMask;
     public Color backgroundColor = new(0.05f, 0.08f, 0.06f, 0.6f);
@@ -26,6 +26,8 @@ public sealed class Minimap : Behaviour
     public Color playerColor = new(1f, 1f, 1f, 0.95f);
     public float playerIconSize = 16f;
     public float circleAlpha = 0.22f;
+    /// <summary>Thinnest a footprint is drawn, in map units (so thin walls stay visible).</summary>
+    public float minFootprintSize = 2.5f;
 
     private readonly List<Footprint> _footprints = new();
     private readonly List<Image> _footImages = new(), _circleImages = new(), _iconImages = new();
@@ -142,7 +144,7 @@ public sealed class Minimap : Behaviour
             Image img = Take(_footImages, used++, _footLayer);
             RectTransform rt = img.rectTransform;
             rt.anchoredPosition = m;
-            rt.sizeDelta = f.half * (2f * scale);
+            rt.sizeDelta = Vector2.Max(f.half * (2f * scale), new Vector2(minFootprintSize));
             img.transform.localRotation = Turn(MathF.Atan2(Vector2.Dot(f.axis, fwd), Vector2.Dot(f.axis, right)));
             img.color = footprintColor;
         }
