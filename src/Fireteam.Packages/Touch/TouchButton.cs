@@ -21,6 +21,9 @@ public sealed class TouchButton : Selectable, ITouchSource
         set => TouchControls.SetEnabled(controlName, value);
     }
 
+    /// <summary>For scene event bindings: the same as setting <see cref="isEnabled"/>.</summary>
+    public void SetEnabled(bool on) => isEnabled = on;
+
     /// <summary>True while the button holds its control.</summary>
     public bool isPressed => isActiveAndEnabled && isPointerDown && IsInteractable();
 
