@@ -10,7 +10,10 @@ namespace Fireteam.Packages;
 public sealed class TouchButton : Selectable, ITouchSource
 {
     public string controlName = ControlNames.Fire;
+    /// <summary>Opacity of the whole button (ring and label too) while its control is disabled.</summary>
+    public float disabledAlpha = 0.4f;
     private int _id = -1;
+    private CanvasGroup? _group;
 
     public int controlId => _id >= 0 ? _id : _id = TouchControls.Id(controlName);
 
@@ -34,6 +37,7 @@ public sealed class TouchButton : Selectable, ITouchSource
         base.Awake();
         _id = TouchControls.Id(controlName);
         if (pressScale == 1f) pressScale = 0.9f;
+        _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
     }
 
     protected override void OnEnable()
@@ -56,6 +60,8 @@ public sealed class TouchButton : Selectable, ITouchSource
     protected override void Update()
     {
         interactable = TouchControls.IsEnabled(_id);
+        float alpha = interactable ? 1f : disabledAlpha;
+        if (_group is not null && _group.alpha != alpha) _group.alpha = alpha;
         base.Update();
     }
 }
