@@ -138,6 +138,7 @@ public sealed class Minimap : Behaviour
         for (int i = 0; i < _footprints.Count; i++)
         {
             Footprint f = _footprints[i];
+            if (!f.isLive) continue;
             Vector2 d = f.center - here;
             var m = new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * scale;
             if (m.Length() - f.half.Length() * scale > reach) continue;

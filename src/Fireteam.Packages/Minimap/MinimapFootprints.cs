@@ -11,6 +11,10 @@ public struct Footprint
     public Vector2 half;
     /// <summary>The shape's X axis on the ground (unit length, world x and z).</summary>
     public Vector2 axis;
+    /// <summary>The collider it came from: a destroyed or switched-off one leaves the map.</summary>
+    public Collider collider;
+
+    public readonly bool isLive => collider.Exists() && collider.enabled && collider.gameObject.activeInHierarchy;
 }
 
 /// <summary>
@@ -40,6 +44,7 @@ public static class MinimapFootprints
     private static bool Make(Collider c, out Footprint f)
     {
         f = default;
+        f.collider = c;
         float height;
         if (c is BoxCollider box)
         {

@@ -100,6 +100,11 @@ public sealed class MinimapTests : PackagesTest
         Host.Step();
         Near(new Vector2(25, 0), Shown("Icons")[0].anchoredPosition);
         Assert.Equal(270f, _map.transform.Find("Player")!.localEulerAngles.Z, 2);
+
+        // A wall that is blown away leaves the map.
+        Component.Destroy(GameObject.Find("Wall"));
+        Host.Step();
+        Assert.Empty(Shown("Footprints"));
     }
 
     [Fact]
