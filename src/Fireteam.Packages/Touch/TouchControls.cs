@@ -128,6 +128,17 @@ public static partial class TouchControls
     public static void SetVisible(string name, bool visible) => _hidden[Id(name)] = !visible;
     public static bool IsVisible(int id) => !_hidden[id];
 
+    /// <summary>
+    /// Every control enabled and visible again and the whole kit on: the switches belong to the
+    /// scene that set them, so the scene's kit calls this when it goes away.
+    /// </summary>
+    public static void ResetSwitches()
+    {
+        Array.Clear(_disabled);
+        Array.Clear(_hidden);
+        _enabled = true;
+    }
+
     // ---- the per-frame pass -------------------------------------------------------------------
 
     /// <summary>Works the values out for this frame if that has not happened yet.</summary>

@@ -26,9 +26,11 @@ public sealed class TouchControlsKit : Behaviour
         Collect(transform);
     }
 
+    /// <summary>The scene is going: its control switches go with it (see <see cref="TouchControls.ResetSwitches"/>).</summary>
     protected override void OnDestroy()
     {
         if (ReferenceEquals(current, this)) current = null;
+        TouchControls.ResetSwitches();
     }
 
     private void Collect(Transform t)

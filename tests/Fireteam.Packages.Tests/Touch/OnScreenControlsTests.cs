@@ -80,6 +80,13 @@ public sealed class OnScreenControlsTests : PackagesTest
         Host.Step();
         Assert.True(fire.gameObject.activeSelf);
         Assert.False(_kit.transform.Find("Jump")!.gameObject.activeSelf);
+
+        // The switches belong to the kit's scene: they are cleared when it goes.
+        TouchControls.SetEnabled("Reload", false);
+        Component.Destroy(_kit);
+        Host.Step();
+        Assert.True(TouchControls.IsEnabled("Reload"));
+        Assert.True(TouchControls.IsVisible(TouchControls.Id("Jump")));
     }
 
     [Fact]
