@@ -141,14 +141,19 @@ public partial class HaxoAdsManager : Behaviour
     /// <summary>Asks the network to destroy the banner (the services test panel).</summary>
     public void destroyBanner() => HouseAds.DestroyBanner();
 
+    // The promotion interstitial's events are static: only the registered manager answers them,
+    // so a manager left over from an earlier world (tests load scenes many times) cannot move the
+    // banner.
     public void CrossPromoInterstitial__onAdOpening(string type)
     {
+        if (!ReferenceEquals(_instance, this)) return;
         if (!_isDevBannerHide) HouseAds.HideBanner();
         crossPromoInterstitialEnabled = true;
     }
 
     public void CrossPromoInterstitial__onAdClosed(string type)
     {
+        if (!ReferenceEquals(_instance, this)) return;
         if (!_isDevBannerHide) HouseAds.DisplayBanner();
         crossPromoInterstitialEnabled = false;
     }

@@ -92,6 +92,5 @@ public static partial class HouseAds
         _overlay = null;
         ResetBanner();
         ResetFullScreen();
-        HouseAdsEvents.Clear();
     }
 }

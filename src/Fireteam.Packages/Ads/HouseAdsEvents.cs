@@ -73,6 +73,8 @@ public static class HouseAdsEvents
     }
 
     private static readonly object Gate = new();
+
+    static HouseAdsEvents() => Fireteam.Engine.World.AfterReset += Clear;
     private static List<Pending> _queue = new(16), _running = new(16);
 
     internal static void Post(Kind kind, object? data = null, bool flag = false, string? instanceId = null)
@@ -166,7 +168,7 @@ public static class HouseAdsEvents
 
     private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 
-    internal static void Clear()
+    private static void Clear()
     {
         lock (Gate)
         {
