@@ -18,7 +18,7 @@ internal sealed class HouseAdsBannerView
         Vector2 size = new(320f * HouseAdsOverlay.PointScale, 50f * HouseAdsOverlay.PointScale);
         _root = Node(canvas, "Banner", AnchorPreset.TopCenter, Vector2.Zero, size);
         _rect = _root.GetComponent<RectTransform>()!;
-        Image bg = Picture(_root, Color.white, Stripes(Hex("#2f3f26"), Hex("#1a2415"), Hex("#ffffff12"), 28), catchesPointer: true);
+        Image bg = Picture(_root, Color.white, Stripes(Hex("#2f3f26"), Hex("#1a2415"), Hex("#ffffff0c"), 28), catchesPointer: true);
         Strip = _root.AddComponent<Button>();
         Strip.targetGraphic = bg;
         Strip.colors.highlightedColor = new Color(1.08f, 1.08f, 1.08f);
@@ -32,12 +32,13 @@ internal sealed class HouseAdsBannerView
         Edge(badge.transform, "Shade", AnchorPreset.BottomStretch, 4f, new Color(0f, 0f, 0f, 0.25f));
         Label(badge.transform, "Mark", "FT", 30f, Ink, TextAnchor.MiddleCenter, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, bold: true);
 
-        Label(t, "Title", "FIRETEAM", 30f, Gold, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(84f, -6f), new Vector2(280f, 38f), bold: true, outline: true);
-        Label(t, "Tagline", "Squad up. New maps every season.", 17f, Paper, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(84f, -44f), new Vector2(300f, 26f));
+        Label(t, "Title", "FIRETEAM", 30f, Gold, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(82f, -7f), new Vector2(280f, 38f), bold: true, outline: true);
+        Text tagline = Label(t, "Tagline", "Squad up. New maps every season.", 15f, Paper, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(82f, -46f), new Vector2(330f, 24f));
+        tagline.wrap = false;
 
-        GameObject cta = Node(t, "Play", AnchorPreset.MiddleRight, new Vector2(-14f, -2f), new Vector2(104f, 44f));
+        GameObject cta = Node(t, "Play", AnchorPreset.MiddleRight, new Vector2(-12f, -2f), new Vector2(88f, 42f));
         Picture(cta, Orange, VerticalGradient(Hex("#ff9a45"), Hex("#d4621c")));
-        Label(cta.transform, "Caption", "PLAY", 22f, Ink, TextAnchor.MiddleCenter, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, bold: true);
+        Label(cta.transform, "Caption", "PLAY", 21f, Ink, TextAnchor.MiddleCenter, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, bold: true);
 
         GameObject tag = Node(t, "AdTag", AnchorPreset.TopRight, Vector2.Zero, new Vector2(26f, 16f));
         Picture(tag, new Color(0f, 0f, 0f, 0.55f));

@@ -43,7 +43,7 @@ internal sealed class HouseAdsRewardedView
         Picture(_root, Hex("#07090a"), catchesPointer: true);
         Transform t = _root.transform;
 
-        GameObject screen = Node(t, "Video", AnchorPreset.MiddleCenter, new Vector2(0f, 20f), new Vector2(1160f, 560f));
+        GameObject screen = Node(t, "Video", AnchorPreset.MiddleCenter, new Vector2(0f, 10f), new Vector2(1160f, 540f));
         Image art = Picture(screen, Color.white, Stripes(Hex("#1f2d20"), Hex("#101712"), Hex("#ffffff0a"), 48), catchesPointer: true);
         screen.AddComponent<RectMask>();
         Button tap = screen.AddComponent<Button>();
@@ -59,7 +59,8 @@ internal sealed class HouseAdsRewardedView
         Edge(v, "Top", AnchorPreset.TopStretch, 3f, Gold.WithAlpha(0.8f));
         Edge(v, "Bottom", AnchorPreset.BottomStretch, 3f, Gold.WithAlpha(0.8f));
         Label(v, "Brand", "FIRETEAM", 30f, Gold, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(300f, 40f), bold: true);
-        _head = Label(v, "Head", "", 84f, Gold, TextAnchor.MiddleCenter, AnchorPreset.MiddleCenter, new Vector2(0f, 50f), new Vector2(1100f, 110f), bold: true, outline: true);
+        _head = Label(v, "Head", "", 72f, Gold, TextAnchor.MiddleCenter, AnchorPreset.MiddleCenter, new Vector2(0f, 50f), new Vector2(1100f, 110f), bold: true, outline: true);
+        _head.wrap = false;
         _sub = Label(v, "Sub", "", 32f, Paper, TextAnchor.MiddleCenter, AnchorPreset.MiddleCenter, new Vector2(0f, -40f), new Vector2(1100f, 44f));
 
         GameObject tag = Node(t, "AdTag", AnchorPreset.TopLeft, new Vector2(24f, -20f), new Vector2(220f, 34f));
