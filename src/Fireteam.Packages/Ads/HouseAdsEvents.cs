@@ -26,7 +26,9 @@ public static class HouseAdsEvents
     public static event Action? InterstitialOpened;
     public static event Action? InterstitialClosed;
 
-    // Banner
+    // Banner. A click on the house banner is only reported (it advertises the game being played,
+    // so it opens no page and leaves nothing): screen presented, dismissed and left application
+    // are part of the surface but the house network does not raise them.
     public static event Action? BannerLoaded;
     public static event Action<HouseAdsError>? BannerLoadFailed;
     public static event Action? BannerClicked;

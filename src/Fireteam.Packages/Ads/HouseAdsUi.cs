@@ -53,7 +53,7 @@ internal static class HouseAdsUi
         AnchorPreset anchor, Vector2 position, Vector2 size, Action onClick)
     {
         GameObject go = Node(parent, name, anchor, position, size);
-        Image bg = Picture(go, fill, VerticalGradient(Color.white, new Color(0.78f, 0.78f, 0.78f)), catchesPointer: true);
+        Image bg = Picture(go, fill, ButtonShade, catchesPointer: true);
         Button b = go.AddComponent<Button>();
         b.targetGraphic = bg;
         b.pressScale = 0.96f;
@@ -71,18 +71,18 @@ internal static class HouseAdsUi
 
     // ---- pictures (made once per run) ---------------------------------------------------------
 
-    private static Sprite? _plainGradient;
+    private static Sprite? _buttonShade;
+
+    /// <summary>White fading to light grey downwards: tinted by a button's colour, it gives the button its depth.</summary>
+    public static Sprite ButtonShade => _buttonShade ??= VerticalGradient(Color.white, new Color(0.78f, 0.78f, 0.78f));
 
     public static Sprite VerticalGradient(Color top, Color bottom)
     {
-        if (top == Color.white && _plainGradient is not null) return _plainGradient;
         const int h = 64;
         var tex = new Texture2D(1, h) { name = "houseads-gradient" };
         for (int y = 0; y < h; y++) tex.SetPixel(0, y, Color.Lerp(top, bottom, y / (h - 1f)));
         tex.Apply();
-        Sprite s = Sprite.Create(tex);
-        if (top == Color.white) _plainGradient = s;
-        return s;
+        return Sprite.Create(tex);
     }
 
     /// <summary>Diagonal hazard stripes over a vertical gradient: the house ads' background art.</summary>
