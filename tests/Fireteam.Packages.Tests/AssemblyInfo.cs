@@ -1,2 +1,2 @@
-// The engine's world and the touch controls are process-wide state: tests take turns.
+// The engine's world is process-wide state: tests that run frames take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
