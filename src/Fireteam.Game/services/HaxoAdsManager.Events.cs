@@ -89,7 +89,7 @@ public partial class HaxoAdsManager
     private void InterstitialAdClosedEvent()
     {
         DebugLog("InterstitialAdClosedEvent");
-        StartCoroutine(RequestInterstitialCR());
+        StartCoroutine("RequestInterstitialCR");
     }
 
     private void InterstitialAdReadyDemandOnlyEvent(string instanceId) => DebugLog("InterstitialAdReadyDemandOnlyEvent: instance " + instanceId);

@@ -119,7 +119,7 @@ public partial class HaxoAdsManager : Behaviour
             CrossPromoInterstitial? promo = CrossPromoInterstitial.Instance;
             if (promo.Exists() && promo.isLoaded()) promo.showInterstitial();
         }
-        StartCoroutine(RequestInterstitialCR());
+        StartCoroutine("RequestInterstitialCR");
     }
 
     // ---- banner ------------------------------------------------------------------------------

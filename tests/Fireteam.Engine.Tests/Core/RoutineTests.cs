@@ -87,6 +87,15 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineStartsByItsMethodName()
+    {
+        Timer t = NewTimer();
+        Assert.NotNull(t.StartCoroutine(nameof(Timer.Frames)));
+        Assert.Equal(new[] { "f0" }, t.marks);
+        Assert.Null(t.StartCoroutine("NoSuchRoutine"));
+    }
+
+    [Fact]
     public void EndOfFrameWaitResumesAfterLateHooks()
     {
         Timer t = NewTimer();
