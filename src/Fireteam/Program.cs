@@ -51,7 +51,7 @@ public static class Program
             using var host = new GameHost(platform);
             Prefs.Open();
             SceneFiles.Configure();
-            SceneManager.LoadScene(0);
+            StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
             bool first = true;
             host.RunLoop(now =>

@@ -68,6 +68,23 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts the routine made by this behaviour's parameterless method <paramref name="methodName"/>
+    /// (one returning an <see cref="IEnumerator"/>); logs an error and returns null when there is none.
+    /// </summary>
+    public Routine? StartCoroutine(string methodName)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        System.Reflection.MethodInfo? m = GetType().GetMethod(methodName, flags, Type.EmptyTypes);
+        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        {
+            Log.Error($"{GetType().Name} '{name}': no routine {methodName}()");
+            return null;
+        }
+        return StartCoroutine((IEnumerator)m.Invoke(this, null)!);
+    }
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.owner, this)) routine.Stop();

@@ -13,6 +13,8 @@ public sealed class Routine : YieldInstruction
     internal double until;
     internal Routine? waitingOn;
     internal Func<bool>? predicate;
+    /// <summary>Frame in which it last yielded: a frame-phase wait never ends in that same frame.</summary>
+    internal int yieldFrame;
 
     public bool IsRunning { get; private set; } = true;
 
@@ -91,6 +93,7 @@ internal sealed class RoutineScheduler
     {
         r.waitingOn = null;
         r.predicate = null;
+        r.yieldFrame = Time.frameCount;
         switch (y)
         {
             case null:
@@ -139,6 +142,9 @@ internal sealed class RoutineScheduler
 
     private static bool Due(Routine r)
     {
+        // A routine that yielded during this frame (started from a per-frame hook, say) waits at
+        // least until the next one, whatever it waits for.
+        if (r.yieldFrame >= Time.frameCount) return false;
         switch (r.wait)
         {
             case Routine.Wait.GameTime: return Time.time >= r.until - 1e-6;

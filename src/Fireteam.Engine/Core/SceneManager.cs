@@ -91,15 +91,25 @@ public static class SceneManager
     {
         if (_builder is null) throw new InvalidOperationException("No scene builder configured");
         SceneEntry entry = _table[buildIndex];
-        IReadOnlyList<GameObject> roots = _builder.Build(entry);
+        return Activate(entry.Name, buildIndex, _builder.Build(entry));
+    }
+
+    /// <summary>
+    /// Loads at once a scene built outside the build table (a test scene a tester opens by name);
+    /// its build index is -1. Build it first with <see cref="SceneFiles.BuildFile"/>.
+    /// </summary>
+    public static Scene LoadBuilt(string name, IReadOnlyList<GameObject> roots) => Activate(name, -1, roots);
+
+    private static Scene Activate(string name, int buildIndex, IReadOnlyList<GameObject> roots)
+    {
         IsLoading = true;
         try
         {
             World.UnloadScenes();
-            Scene scene = World.BeginScene(entry.Name, buildIndex);
+            Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
             World.ProcessDestroyQueue();
-            Log.Info($"Scene loaded: {entry.Name} ({buildIndex})");
+            Log.Info($"Scene loaded: {name} ({buildIndex})");
             sceneLoaded?.Invoke(scene);
             return scene;
         }

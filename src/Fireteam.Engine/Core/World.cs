@@ -63,6 +63,11 @@ public static class World
     /// <summary>Drops every object, routine and system state and starts an empty scene.</summary>
     public static void Reset()
     {
+        // Whatever the old world held reads as gone to anyone still holding it (a static
+        // instance of a service, a cached reference), without running any hook.
+        foreach (Scene scene in Loaded)
+            foreach (GameObject go in scene.roots)
+                MarkDestroyed(go);
         Loaded.Clear();
         Updates.Clear(); Fixeds.Clear(); Lates.Clear();
         StartQueue.Clear(); DestroyQueue.Clear();

@@ -41,6 +41,8 @@ public sealed class WebRequest
 
     public string url { get; }
     public float timeoutSeconds { get; }
+    /// <summary>The largest answer this request takes in: its own cap, never above <see cref="maxResponseBytes"/>.</summary>
+    public long maxBytes { get; }
     public bool isDone { get; private set; }
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
     /// <summary>The HTTP status of the answer; 0 when there was none.</summary>
@@ -55,17 +57,24 @@ public sealed class WebRequest
     /// <summary>Raised once on the main thread when the request finishes.</summary>
     public event Action<WebRequest>? completed;
 
-    private WebRequest(string url, float timeoutSeconds)
+    private WebRequest(string url, float timeoutSeconds, long maxBytes)
     {
         this.url = url;
         this.timeoutSeconds = timeoutSeconds;
+        this.maxBytes = maxBytes;
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>; a timeout of 0 or less means the default 30 s.</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = 30f)
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; a timeout of 0 or less means the default 30 s. An
+    /// answer larger than <paramref name="maxBytes"/> (0 or less: <see cref="maxResponseBytes"/>)
+    /// is not read further and fails with a data-processing error.
+    /// </summary>
+    public static WebRequest Get(string url, float timeoutSeconds = 30f, long maxBytes = 0)
     {
         if (!(timeoutSeconds > 0f) || !float.IsFinite(timeoutSeconds)) timeoutSeconds = 30f;
-        var req = new WebRequest(url ?? "", timeoutSeconds);
+        long cap = maxResponseBytes;
+        if (maxBytes > 0 && maxBytes < cap) cap = maxBytes;
+        var req = new WebRequest(url ?? "", timeoutSeconds, cap);
         if (!TryParseWebAddress(req.url, out Uri? uri, out string why))
             NetSystem.Fail(req, why);
         else

@@ -13,6 +13,12 @@ public class CrossPromoInterstitial : Behaviour
     public void showInterstitial() { }
     public void hideInterstitial() { }
 
+    /// <summary>Raises the opening event as a shown promotion interstitial does (tests of its listeners).</summary>
+    public static void RaiseOpeningForTests(string type) => _onAdOpening?.Invoke(type);
+
+    /// <summary>Raises the closed event as a hidden promotion interstitial does (tests of its listeners).</summary>
+    public static void RaiseClosedForTests(string type) => _onAdClosed?.Invoke(type);
+
     private static void Unused()
     {
         _onAdLoaded?.Invoke(""); _onAdFailedToLoad?.Invoke(""); _onAdFailedToShow?.Invoke("");

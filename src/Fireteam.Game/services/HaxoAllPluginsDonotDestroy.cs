@@ -10,6 +10,7 @@ public class HaxoAllPluginsDonotDestroy : Behaviour
 
     private static HaxoAllPluginsDonotDestroy? _instance;
 
+    /// <summary>The registered root; searches the loaded scenes when none is registered.</summary>
     public static HaxoAllPluginsDonotDestroy? instance
     {
         get
@@ -19,5 +20,13 @@ public class HaxoAllPluginsDonotDestroy : Behaviour
             if (_instance.Exists() && Application.isPlaying) DontDestroyOnLoad(_instance!.gameObject);
             return _instance.Exists() ? _instance : null;
         }
+    }
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(gameObject);
+        // A phone would be told never to dim or sleep here. A desktop window keeps the display
+        // awake on its own while the game runs, so there is nothing to switch.
+        Log.Info(HaxoLogsManager.Line(this, "screen sleep: left to the desktop"));
     }
 }

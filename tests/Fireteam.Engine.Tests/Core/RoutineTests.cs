@@ -54,6 +54,47 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "game", "outer" }, t.marks.Where(m => m is "game" or "outer"));
     }
 
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public readonly List<int> resumedAt = new();
+        private bool _started;
+
+        protected override void Update()
+        {
+            if (_started) return;
+            _started = true;
+            StartCoroutine(Body());
+        }
+
+        private IEnumerator Body()
+        {
+            yield return null;
+            resumedAt.Add(Time.frameCount);
+            yield return new WaitForSeconds(0f);
+            resumedAt.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedInAFrameHookWaitsForTheNextFrame()
+    {
+        StartsInUpdate s = new GameObject("s").AddComponent<StartsInUpdate>();
+        _host.Step();
+        int started = Time.frameCount;
+        Assert.Empty(s.resumedAt);
+        _host.RunFrames(2);
+        Assert.Equal(new[] { started + 1, started + 2 }, s.resumedAt);
+    }
+
+    [Fact]
+    public void ARoutineStartsByItsMethodName()
+    {
+        Timer t = NewTimer();
+        Assert.NotNull(t.StartCoroutine(nameof(Timer.Frames)));
+        Assert.Equal(new[] { "f0" }, t.marks);
+        Assert.Null(t.StartCoroutine("NoSuchRoutine"));
+    }
+
     [Fact]
     public void EndOfFrameWaitResumesAfterLateHooks()
     {

@@ -93,6 +93,22 @@ public sealed class TemplateAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_world_reset_leaves_every_old_object_reading_as_gone()
+    {
+        var plain = new GameObject("Plain");
+        var kept = new GameObject("Kept");
+        Transform child = new GameObject("Child").transform;
+        child.SetParent(kept.transform);
+        GameObject.DontDestroyOnLoad(kept);
+        Component part = plain.AddComponent<Spin>();
+
+        World.Reset();
+
+        Assert.False(plain.Exists() || part.Exists() || kept.Exists() || child.Exists() || child.gameObject.Exists());
+        Assert.Null(GameObject.Find("Kept"));
+    }
+
+    [Fact]
     public void LoadRequestedDuringAFrameHappensAtItsEnd()
     {
         SceneManager.Configure(new[] { new SceneEntry("Menu", "menu"), new SceneEntry("Game", "game") }, new Builder());

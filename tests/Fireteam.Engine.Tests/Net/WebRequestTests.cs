@@ -141,6 +141,13 @@ public sealed class WebRequestTests : IDisposable
             Assert.Empty(big.bytes);
             Assert.Equal(WebRequestResult.Success, fits.result);
             Assert.Equal(4096, fits.bytes.Length);
+
+            // A request's own cap only ever lowers the global one.
+            WebRequest own = WebRequest.Get(_server.Base + "/fits", 10f, maxBytes: 4095);
+            WebRequest above = WebRequest.Get(_server.Base + "/big", 10f, maxBytes: 1 << 20);
+            _host.RunUntil(() => own.isDone && above.isDone, NetworkFrames, "capped requests");
+            Assert.Equal((WebRequestResult.DataProcessingError, 4095L), (own.result, own.maxBytes));
+            Assert.Equal((WebRequestResult.DataProcessingError, 4096L), (above.result, above.maxBytes));
         }
         finally
         {
