@@ -11,9 +11,17 @@ public static class ImageDecoder
     /// <summary>Pictures above this many pixels a side are refused (a corrupt header must not allocate gigabytes).</summary>
     public const int MaxSide = 16384;
 
-    public static Texture2D Decode(byte[] data, string nameForErrors)
+    public static Texture2D Decode(byte[] data, string nameForErrors) => Decode(data, nameForErrors, MaxSide);
+
+    /// <summary>
+    /// Decodes a picture no wider or taller than <paramref name="maxSide"/> (at most
+    /// <see cref="MaxSide"/>). The size is read from the header first, so a larger one is refused
+    /// before any pixel memory is allocated.
+    /// </summary>
+    public static Texture2D Decode(byte[] data, string nameForErrors, int maxSide)
     {
         ArgumentNullException.ThrowIfNull(data);
+        int limit = Math.Clamp(maxSide, 1, MaxSide);
         string? format = FormatOf(data);
         if (format is null) throw new InvalidDataException($"{nameForErrors}: not a PNG or JPEG picture");
         // The JPEG reader spins forever on headers cut short, so their structure is checked first.
@@ -25,27 +33,31 @@ public static class ImageDecoder
             // Read the size first: a damaged header must not make the decoder allocate gigabytes.
             ImageInfo? info = ImageInfo.FromStream(new MemoryStream(data, false));
             if (info is null) throw new InvalidDataException("unreadable header");
-            if (info.Value.Width is <= 0 or > MaxSide || info.Value.Height is <= 0 or > MaxSide)
-                throw new InvalidDataException($"size {info.Value.Width}x{info.Value.Height} is outside 1-{MaxSide}");
+            if (info.Value.Width <= 0 || info.Value.Width > limit || info.Value.Height <= 0 || info.Value.Height > limit)
+                throw new InvalidDataException($"size {info.Value.Width}x{info.Value.Height} is outside 1-{limit}");
             result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException($"{nameForErrors}: broken {format} picture ({e.Message})", e);
         }
-        if (result.Width <= 0 || result.Height <= 0 || result.Width > MaxSide || result.Height > MaxSide
+        if (result.Width <= 0 || result.Height <= 0 || result.Width > limit || result.Height > limit
             || result.Data is null || result.Data.Length != result.Width * result.Height * 4)
             throw new InvalidDataException($"{nameForErrors}: broken {format} picture ({result.Width}x{result.Height})");
         return new Texture2D(result.Width, result.Height, result.Data) { name = nameForErrors };
     }
 
     public static bool TryDecode(byte[]? data, string nameForErrors, out Texture2D? texture)
+        => TryDecode(data, nameForErrors, MaxSide, out texture);
+
+    /// <summary>As <see cref="Decode(byte[], string, int)"/>; false instead of an exception.</summary>
+    public static bool TryDecode(byte[]? data, string nameForErrors, int maxSide, out Texture2D? texture)
     {
         texture = null;
         if (data is null) return false;
         try
         {
-            texture = Decode(data, nameForErrors);
+            texture = Decode(data, nameForErrors, maxSide);
             return true;
         }
         catch (InvalidDataException)

@@ -78,10 +78,10 @@ public sealed class NetSystem : IWorldSystem
         req.cancel = cancel;
         var done = new Done { request = req, generation = Volatile.Read(ref _generation) };
         Interlocked.Increment(ref _inFlight);
-        _ = Task.Run(() => Fetch(uri, req.timeoutSeconds, cancel, done));
+        _ = Task.Run(() => Fetch(uri, req.timeoutSeconds, req.maxBytes, cancel, done));
     }
 
-    private static async Task Fetch(Uri uri, float timeoutSeconds, CancellationTokenSource cancel, Done done)
+    private static async Task Fetch(Uri uri, float timeoutSeconds, long cap, CancellationTokenSource cancel, Done done)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token, timeout.Token);
@@ -92,10 +92,10 @@ public sealed class NetSystem : IWorldSystem
             using HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             done.code = (long)response.StatusCode;
             long? declared = response.Content.Headers.ContentLength;
-            if (declared <= WebRequest.maxResponseBytes || declared is null)
-                done.body = await ReadCapped(response.Content, both.Token).ConfigureAwait(false);
+            if (declared <= cap || declared is null)
+                done.body = await ReadCapped(response.Content, cap, both.Token).ConfigureAwait(false);
             if (done.body is null)
-                Fill(done, WebRequestResult.DataProcessingError, TooLarge());
+                Fill(done, WebRequestResult.DataProcessingError, TooLarge(cap));
             else if (response.IsSuccessStatusCode)
                 done.result = WebRequestResult.Success;
             else
@@ -129,13 +129,12 @@ public sealed class NetSystem : IWorldSystem
         d.error = error;
     }
 
-    private static string TooLarge() => $"Response larger than {WebRequest.maxResponseBytes} bytes";
+    private static string TooLarge(long cap) => $"Response larger than {cap} bytes";
 
     /// <summary>Reads the body, or returns null once it grows past the cap.</summary>
-    private static async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadCapped(HttpContent content, long cap, CancellationToken token)
     {
         await using Stream s = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        long cap = WebRequest.maxResponseBytes;
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
         while (true)

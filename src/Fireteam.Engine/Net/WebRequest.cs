@@ -41,6 +41,8 @@ public sealed class WebRequest
 
     public string url { get; }
     public float timeoutSeconds { get; }
+    /// <summary>Largest answer this request takes in, in bytes (never more than <see cref="maxResponseBytes"/>).</summary>
+    public long maxBytes { get; }
     public bool isDone { get; private set; }
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
     /// <summary>The HTTP status of the answer; 0 when there was none.</summary>
@@ -55,17 +57,25 @@ public sealed class WebRequest
     /// <summary>Raised once on the main thread when the request finishes.</summary>
     public event Action<WebRequest>? completed;
 
-    private WebRequest(string url, float timeoutSeconds)
+    private WebRequest(string url, float timeoutSeconds, long maxBytes)
     {
         this.url = url;
         this.timeoutSeconds = timeoutSeconds;
+        this.maxBytes = maxBytes;
     }
 
     /// <summary>Starts a GET of <paramref name="url"/>; a timeout of 0 or less means the default 30 s.</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = 30f)
+    public static WebRequest Get(string url, float timeoutSeconds = 30f) => Get(url, timeoutSeconds, 0);
+
+    /// <summary>
+    /// Starts a GET whose answer may be at most <paramref name="maxBytes"/> long (0 or less: the
+    /// global <see cref="maxResponseBytes"/>); a longer one fails with a data-processing error.
+    /// </summary>
+    public static WebRequest Get(string url, float timeoutSeconds, long maxBytes)
     {
         if (!(timeoutSeconds > 0f) || !float.IsFinite(timeoutSeconds)) timeoutSeconds = 30f;
-        var req = new WebRequest(url ?? "", timeoutSeconds);
+        long cap = maxBytes > 0 ? Math.Min(maxBytes, maxResponseBytes) : maxResponseBytes;
+        var req = new WebRequest(url ?? "", timeoutSeconds, cap);
         if (!TryParseWebAddress(req.url, out Uri? uri, out string why))
             NetSystem.Fail(req, why);
         else
