@@ -27,6 +27,11 @@ public static class ImageDecoder
         // The JPEG reader spins forever on headers cut short, so their structure is checked first.
         if (format == "JPEG" && !JpegHeadersComplete(data))
             throw new InvalidDataException($"{nameForErrors}: broken JPEG picture (headers cut short or damaged)");
+        // The size the file declares, read here before the decoder sees it: a picture that
+        // claims to be huge is refused before any pixel memory is allocated.
+        if (TryReadSize(data, out int declaredW, out int declaredH)
+            && (declaredW <= 0 || declaredW > limit || declaredH <= 0 || declaredH > limit))
+            throw new InvalidDataException($"{nameForErrors}: broken {format} picture (size {declaredW}x{declaredH} is outside 1-{limit})");
         ImageResult result;
         try
         {
@@ -64,6 +69,44 @@ public static class ImageDecoder
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// The width and height a PNG (its IHDR) or JPEG (its first frame header) declares, without
+    /// decoding anything; false when the header is not there.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> d, out int width, out int height)
+    {
+        width = height = 0;
+        string? format = FormatOf(d);
+        if (format == "PNG")
+        {
+            if (d.Length < 24 || d[12] != (byte)'I' || d[13] != (byte)'H' || d[14] != (byte)'D' || d[15] != (byte)'R') return false;
+            width = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(d.Slice(16)));
+            height = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(d.Slice(20)));
+            return true;
+        }
+        if (format != "JPEG") return false;
+        int i = 2;
+        while (i + 4 <= d.Length && d[i] == 0xFF)
+        {
+            while (i < d.Length && d[i] == 0xFF) i++;
+            if (i + 3 > d.Length) return false;
+            byte marker = d[i++];
+            if (marker is >= 0xD0 and <= 0xD7 or 0x01) continue;
+            int length = (d[i] << 8) | d[i + 1];
+            if (length < 2) return false;
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+            {
+                if (i + 7 > d.Length) return false;
+                height = (d[i + 3] << 8) | d[i + 4];
+                width = (d[i + 5] << 8) | d[i + 6];
+                return true;
+            }
+            if (marker == 0xDA) return false;
+            i += length;
+        }
+        return false;
     }
 
     /// <summary>True when the segments from the start marker to the first scan are all present and well formed.</summary>

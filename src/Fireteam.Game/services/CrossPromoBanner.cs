@@ -19,6 +19,9 @@ public class CrossPromoBanner : Behaviour
 
     private Image? _picture;
 
+    // A world reset drops objects without destroying them: forget the dropped instance.
+    static CrossPromoBanner() => World.AfterReset += static () => Instance = null;
+
     protected override void Awake()
     {
         if (Instance.Exists() && !ReferenceEquals(Instance, this))

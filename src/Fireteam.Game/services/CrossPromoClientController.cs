@@ -28,6 +28,9 @@ public class CrossPromoClientController : Behaviour
 
     private Image? _picture;
 
+    // A world reset drops objects without destroying them: forget the dropped instance.
+    static CrossPromoClientController() => World.AfterReset += static () => Instance = null;
+
     protected override void Awake()
     {
         if (Instance.Exists() && !ReferenceEquals(Instance, this))

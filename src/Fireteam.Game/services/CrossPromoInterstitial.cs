@@ -34,6 +34,9 @@ public class CrossPromoInterstitial : Behaviour
     /// <summary>3 × the number of apps in the list.</summary>
     public int maxCount;
 
+    // A world reset drops objects without destroying them: forget the dropped instance.
+    static CrossPromoInterstitial() => World.AfterReset += static () => Instance = null;
+
     protected override void Awake()
     {
         if (Instance.Exists() && !ReferenceEquals(Instance, this))

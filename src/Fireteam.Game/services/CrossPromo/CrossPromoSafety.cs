@@ -22,7 +22,7 @@ public static partial class CrossPromoSafety
     /// <summary>Most apps taken from one group (each costs three downloads).</summary>
     public const int MaxApps = 32;
 
-    [GeneratedRegex("^[a-zA-Z][a-zA-Z0-9_]*(\\.[a-zA-Z][a-zA-Z0-9_]*)+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^[a-zA-Z][a-zA-Z0-9_]*(\\.[a-zA-Z][a-zA-Z0-9_]*)+\\z", RegexOptions.CultureInvariant)]
     private static partial Regex PackagePattern();
 
     /// <summary>True for names of the store's form, e.g. "com.maker.game" (letters, digits, underscores, dots).</summary>

@@ -40,6 +40,13 @@ public sealed partial class CrossPromotionServerController : Behaviour
     /// <summary>The engine's default request time limit, the one wait the downloads have.</summary>
     private const float RequestSeconds = 30f;
 
+    // A world reset starts a new run: drop the dropped presenters' handlers and the run's state.
+    static CrossPromotionServerController() => World.AfterReset += static () =>
+    {
+        _onCrossPromoIconLoaded = _onInterstitialLoaded = _onCrossPromoBannerLoaded = null;
+        crossPromoEnabledFromServer = false;
+    };
+
     protected override void Awake()
     {
         platform = "Android";
@@ -48,7 +55,8 @@ public sealed partial class CrossPromotionServerController : Behaviour
 
     protected override void OnEnable()
     {
-        HaxoAllPluginsDonotDestroy? root = HaxoAllPluginsDonotDestroy.instance;
+        // The service lives under the root; its own root is the one to ask.
+        HaxoAllPluginsDonotDestroy? root = GetComponentInParent<HaxoAllPluginsDonotDestroy>() ?? HaxoAllPluginsDonotDestroy.instance;
         baseURL = CrossPromoServers.BaseFor(root is null ? DomainName.NONE : root._domianNameURL);
         if (baseURL.Length == 0)
         {
