@@ -32,6 +32,22 @@ public sealed class CrossPromotionDownloadTests : IDisposable
         Assert.True(_f.Logged("Load Cross Promo Banner Error: "));
     }
 
+    [Fact]
+    public void The_demo_servers_files_give_all_three_lists()
+    {
+        string dir = Path.Combine(ContentPaths.Root, "server", "CrossPromotion");
+        foreach (string file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+            _f.Server.Answer(Path.GetRelativePath(dir, file).Replace('\\', '/'), File.ReadAllBytes(file));
+
+        _f.Start();
+        _f.RunUntil(() => _f.Icons is not null && _f.Interstitials is not null && _f.Banners is not null, "three lists");
+
+        var apps = new[] { "com.maker.strikeforce", "com.maker.skyraid" };
+        Assert.Equal(apps, PromoFixture.Names(_f.Icons));
+        Assert.Equal(apps, PromoFixture.Names(_f.Interstitials));
+        Assert.Equal(apps, PromoFixture.Names(_f.Banners));
+    }
+
     public static TheoryData<string, int, string, int, string> SwitchCases => new()
     {
         // groups body, enable status, enable body, groups status → expected line
