@@ -27,6 +27,8 @@ public static class Explosion
     private static ObjectPoolManager? _pool;
     private static int _effect = -1;
 
+    static Explosion() => World.AfterReset += () => _pool = null;
+
     /// <summary>
     /// Detonates at <paramref name="position"/>: <paramref name="damage"/> at the centre falling
     /// linearly to 0 at <paramref name="radius"/>, a push of <paramref name="force"/> metres per

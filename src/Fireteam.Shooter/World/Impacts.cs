@@ -14,6 +14,8 @@ public static class Impacts
     private static ObjectPoolManager? _pool;
     private static int _hole = -1, _puff = -1, _flesh = -1;
 
+    static Impacts() => World.AfterReset += () => _pool = null;
+
     // Per surface kind, in SurfaceKind order: Concrete, Dirt, Metal, Wood, Grass, Water.
     private static readonly string[] _clips = { "impact_concrete", "impact_dirt", "impact_metal", "impact_dirt", "impact_dirt", "footstep_water" };
     private static readonly float[] _pitch = { 1f, 1f, 1f, 0.8f, 1.1f, 1.3f };

@@ -13,6 +13,8 @@ public sealed partial class ObjectPoolManager : Behaviour
 {
     public static ObjectPoolManager? instance;
 
+    static ObjectPoolManager() => World.AfterReset += () => instance = null;
+
     public List<PoolEntry> pools = new();
 
     private sealed class Pool

@@ -47,6 +47,8 @@ public sealed class SoundEmitters : Behaviour
     public int maxSources = 32;
 
     private static SoundEmitters? _instance;
+
+    static SoundEmitters() => World.AfterReset += () => _instance = null;
     private readonly List<AudioSource> _sources = new();
     private readonly List<long> _started = new();
     private long _serial;

@@ -36,6 +36,8 @@ public sealed class Rocket : Behaviour, IProjectile
     private static ObjectPoolManager? _pool;
     private static int _smokeIndex = -1;
 
+    static Rocket() => World.AfterReset += () => _pool = null;
+
     protected override void Start()
     {
         if (!_launched) _velocity = transform.forward * speed;
