@@ -28,6 +28,8 @@ public sealed class ThrownGrenade : Behaviour, IProjectile
     private float _left = -1f;
     private bool _exploded;
     private DamageSource _source;
+    private Vector3 _prev;
+    private bool _hasPrev;
 
     protected override void Start()
     {
@@ -46,12 +48,15 @@ public sealed class ThrownGrenade : Behaviour, IProjectile
             rb.velocity = velocity;
             rb.angularVelocity = new Vector3(FxRandom.Range(-6f, 6f), FxRandom.Range(-6f, 6f), FxRandom.Range(-6f, 6f));
         }
+        _hasPrev = false;
         Projectiles.IgnoreThrower(gameObject, source.attacker);
     }
 
     protected override void FixedUpdate()
     {
-        if (_exploded || _left < 0f) return;
+        if (_exploded) return;
+        Bounce();
+        if (_left < 0f) return;
         _left -= Time.fixedDeltaTime;
         if (_left <= 0f) Explode();
     }
@@ -65,22 +70,38 @@ public sealed class ThrownGrenade : Behaviour, IProjectile
         Destroy(gameObject);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    /// <summary>
+    /// The physics stops a body dead on contact; this turns such a stop into a bounce. A contact
+    /// shows as a change of velocity the last step's gravity does not explain; its direction is
+    /// the surface normal.
+    /// </summary>
+    private void Bounce()
     {
         Rigidbody? rb = GetComponent<Rigidbody>();
-        if (rb is null || rb.isKinematic) return;
-        Vector3 n = collision.normal;
-        if (n.LengthSquared() < 1e-8f) return;
-        n = Vector3.Normalize(n);
-        Vector3 other = collision.rigidbody?.velocity ?? Vector3.Zero;
-        Vector3 incoming = -collision.relativeVelocity; // our velocity against the other side, before the step
-        float into = Vector3.Dot(incoming, n);
-        if (into > -0.6f) return; // resting or sliding, not a bounce
-        Vector3 along = incoming - into * n;
-        rb.velocity = other + along * friction - into * bounciness * n;
-        bounces++;
-        AudioClip? clip = bounceSound ?? FxClips.Get("grenade_bounce");
-        PositionalSound.Play(clip, transform.position, Mathf.Clamp01(-into / 8f), FxRandom.Range(0.9f, 1.1f), 1f, 1f, 40f);
+        if (rb is null || rb.isKinematic) { _hasPrev = false; return; }
+        Vector3 v = rb.velocity;
+        if (_hasPrev)
+        {
+            Vector3 expected = _prev + (rb.useGravity ? Physics.gravity * Time.fixedDeltaTime : Vector3.Zero);
+            Vector3 push = v - expected;
+            float strength = push.Length();
+            if (strength > 1f)
+            {
+                Vector3 n = push / strength;
+                float into = Vector3.Dot(_prev, n);
+                if (into < -0.6f)
+                {
+                    Vector3 along = _prev - into * n;
+                    v = along * friction - into * bounciness * n;
+                    rb.velocity = v;
+                    bounces++;
+                    AudioClip? clip = bounceSound ?? FxClips.Get("grenade_bounce");
+                    PositionalSound.Play(clip, transform.position, Mathf.Clamp01(-into / 8f), FxRandom.Range(0.9f, 1.1f), 1f, 1f, 40f);
+                }
+            }
+        }
+        _prev = v;
+        _hasPrev = true;
     }
 }
 
