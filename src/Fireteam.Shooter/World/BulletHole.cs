@@ -14,6 +14,8 @@ public sealed class BulletHole : Behaviour, IPoolable
     public float surfaceOffset = 0.006f;
 
     private float _age;
+    private Vector3 _size;
+    private bool _sized;
 
     public float Age => _age;
 
@@ -26,9 +28,29 @@ public sealed class BulletHole : Behaviour, IPoolable
         Vector3 side = MathF.Abs(normal.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
         Vector3 tangent = Vector3.Normalize(Vector3.Cross(side, normal));
         // The disc is a flattened cylinder: its local Y is the surface normal.
+        if (!_sized)
+        {
+            _sized = true;
+            _size = t.parent is null ? t.localScale : t.lossyScale;
+        }
         t.SetPositionAndRotation(point + normal * surfaceOffset, Quat.LookRotation(tangent, normal));
         _age = 0f;
-        if (surface.Exists() && surface.gameObject.activeInHierarchy) t.SetParent(surface, true);
+        if (!surface.Exists() || !surface.gameObject.activeInHierarchy) return;
+        t.SetParent(surface, true);
+        // Keep the disc's own size on a stretched surface: undo the surface's scale along each of
+        // the disc's axes (exact when they line up with the surface's, as on a box face).
+        Vector3 ps = surface.lossyScale;
+        Quaternion lr = t.localRotation;
+        t.localScale = new Vector3(
+            _size.X / Stretch(ps, Vector3.Transform(Vector3.UnitX, lr)),
+            _size.Y / Stretch(ps, Vector3.Transform(Vector3.UnitY, lr)),
+            _size.Z / Stretch(ps, Vector3.Transform(Vector3.UnitZ, lr)));
+    }
+
+    private static float Stretch(Vector3 scale, Vector3 axis)
+    {
+        float s = (scale * axis).Length();
+        return s > 1e-6f ? s : 1f;
     }
 
     /// <summary>Back under the pool, deactivated (also when it rode an object that is going away).</summary>

@@ -21,8 +21,8 @@ public static class Impacts
     private static readonly float[] _pitch = { 1f, 1f, 1f, 0.8f, 1.1f, 1.3f };
     private static readonly Color[] _dustStart =
     {
-        new(0.62f, 0.6f, 0.57f, 0.9f), new(0.45f, 0.36f, 0.25f, 0.95f), new(1f, 0.86f, 0.55f, 1f),
-        new(0.55f, 0.42f, 0.27f, 0.9f), new(0.36f, 0.44f, 0.25f, 0.9f), new(0.75f, 0.82f, 0.9f, 0.8f),
+        new(0.78f, 0.76f, 0.72f, 0.95f), new(0.45f, 0.36f, 0.25f, 0.95f), new(1f, 0.86f, 0.55f, 1f),
+        new(0.72f, 0.58f, 0.4f, 0.95f), new(0.36f, 0.44f, 0.25f, 0.9f), new(0.75f, 0.82f, 0.9f, 0.8f),
     };
     private static readonly Color[] _dustEnd =
     {

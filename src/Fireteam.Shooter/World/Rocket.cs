@@ -19,8 +19,8 @@ public sealed class Rocket : Behaviour, IProjectile
     public float force = 14f;
     /// <summary>Seconds of flight before it blows up in the air.</summary>
     public float maxLifetime = 6f;
-    /// <summary>Seconds between two trail puffs.</summary>
-    public float smokeInterval = 0.025f;
+    /// <summary>Metres of flight between two puffs of the smoke trail (0: no trail).</summary>
+    public float smokeSpacing = 0.35f;
     public int hitMask = ShooterLayers.LevelMask | (1 << ShooterLayers.Npc) | (1 << ShooterLayers.Player) | (1 << ShooterLayers.Ragdoll);
     public AudioClip? launchSound;
     public string displayName = "Rocket";
@@ -30,7 +30,9 @@ public sealed class Rocket : Behaviour, IProjectile
 
     private Vector3 _velocity;
     private bool _launched, _exploded;
-    private float _age, _smoke;
+    private float _age;
+    private Vector3 _lastPuff;
+    private bool _puffed;
     private DamageSource _source;
     private Transform? _ignore;
     private static ObjectPoolManager? _pool;
@@ -80,16 +82,26 @@ public sealed class Rocket : Behaviour, IProjectile
 
     protected override void Update()
     {
-        if (_exploded || smokeInterval <= 0f) return;
-        _smoke += Time.deltaTime;
-        if (_smoke < smokeInterval) return;
-        _smoke = 0f;
+        if (_exploded || smokeSpacing <= 0f) return;
+        Vector3 tail = transform.position - transform.forward * 0.5f;
+        if (!_puffed)
+        {
+            _puffed = true;
+            _lastPuff = tail;
+            return;
+        }
+        Vector3 gap = tail - _lastPuff;
+        float len = gap.Length();
+        if (len < smokeSpacing) return;
         if (!_pool.Exists() || !ReferenceEquals(_pool, ObjectPoolManager.instance))
         {
             _pool = ObjectPoolManager.Ensure();
-            _smokeIndex = Impacts.Find(_pool, SmokePool, "shooter/fx/rocket_smoke", 16, 64);
+            _smokeIndex = Impacts.Find(_pool, SmokePool, "shooter/fx/rocket_smoke", 24, 160);
         }
-        _pool.SpawnPooledObject(_smokeIndex, transform.position - transform.forward * 0.5f, Quaternion.Identity);
+        int n = Math.Min(12, (int)(len / smokeSpacing));
+        Vector3 step = gap / len * smokeSpacing;
+        for (int i = 1; i <= n; i++) _pool.SpawnPooledObject(_smokeIndex, _lastPuff + step * i, Quaternion.Identity);
+        _lastPuff = n == 12 ? tail : _lastPuff + step * n;
     }
 
     /// <summary>A touch the look-ahead missed (something moved into it).</summary>
