@@ -3,18 +3,22 @@ using Fireteam.Engine;
 namespace Fireteam.Shooter;
 
 /// <summary>
-/// The fight's stock sounds under audio/shooter, found by file name once and kept. A missing file
+/// The fight's stock sounds under audio/shooter, looked up once by name and kept. A missing file
 /// reads as null (the sound is skipped), so the fight runs without its audio folder.
 /// </summary>
 public static class FxClips
 {
     private static readonly Dictionary<string, AudioClip?> _cache = new(StringComparer.Ordinal);
 
-    /// <summary>The clip named <paramref name="name"/> (a file name under audio/), or null.</summary>
+    public const string Folder = "audio/shooter/";
+
+    static FxClips() => World.AfterReset += () => _cache.Clear();
+
+    /// <summary>The clip audio/shooter/<paramref name="name"/>, or null when there is no such file.</summary>
     public static AudioClip? Get(string name)
     {
         if (_cache.TryGetValue(name, out AudioClip? clip)) return clip;
-        if (!Assets.TryLoad(name, out clip)) clip = null;
+        if (!Assets.TryLoad(Folder + name, out clip)) clip = null;
         _cache[name] = clip;
         return clip;
     }

@@ -86,7 +86,7 @@ public static class Explosion
         return hurt;
     }
 
-    /// <summary>The fireball, smoke, flash and boom alone (no damage).</summary>
+    /// <summary>The fireball, smoke, flash and boom alone (no damage); a wider blast is heard louder far off.</summary>
     public static void Effects(Vector3 position, float radius)
     {
         if (!World.IsRunning) return;
@@ -95,9 +95,8 @@ public static class Explosion
             _pool = ObjectPoolManager.Ensure();
             _effect = Impacts.Find(_pool, EffectPool, "shooter/fx/explosion", 2, 8);
         }
-        GameObject? fx = _pool.SpawnPooledObject(_effect, position, Quaternion.Identity);
-        if (fx is not null) fx.transform.localScale = Vector3.One * Mathf.Clamp(radius / 6f, 0.5f, 2.5f);
-        PositionalSound.Play(FxClips.Get("explosion"), position, 1f, FxRandom.Range(0.9f, 1.05f), 1f, 6f, 400f);
+        _pool.SpawnPooledObject(_effect, position, Quaternion.Identity);
+        PositionalSound.Play(FxClips.Get("explosion"), position, 1f, FxRandom.Range(0.9f, 1.05f), 1f, MathF.Max(2f, radius), 400f);
     }
 
     private static void Push(Collider c, Vector3 position, float radius, float force)

@@ -17,7 +17,7 @@ public static class Impacts
     static Impacts() => World.AfterReset += () => _pool = null;
 
     // Per surface kind, in SurfaceKind order: Concrete, Dirt, Metal, Wood, Grass, Water.
-    private static readonly string[] _clips = { "impact_concrete", "impact_dirt", "impact_metal", "impact_dirt", "impact_dirt", "footstep_water" };
+    private static readonly string[] _clips = { "impact_concrete", "impact_dirt", "impact_metal", "impact_dirt", "impact_dirt", "footstep_water_1" };
     private static readonly float[] _pitch = { 1f, 1f, 1f, 0.8f, 1.1f, 1.3f };
     private static readonly Color[] _dustStart =
     {

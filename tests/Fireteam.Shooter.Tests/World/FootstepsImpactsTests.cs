@@ -91,3 +91,22 @@ internal static class AllocationProbe
         return best;
     }
 }
+
+[Collection(ArenaCollection.Name)]
+public sealed class StockSoundTests
+{
+    [Theory]
+    [InlineData("rifle_shot"), InlineData("pistol_shot"), InlineData("shotgun_shot"), InlineData("sniper_shot"), InlineData("machinegun_shot")]
+    [InlineData("reload"), InlineData("empty_click"), InlineData("shell_drop"), InlineData("hurt"), InlineData("death")]
+    [InlineData("impact_concrete"), InlineData("impact_dirt"), InlineData("impact_metal"), InlineData("impact_flesh")]
+    [InlineData("footstep_concrete_1"), InlineData("footstep_dirt_2"), InlineData("footstep_metal_1"), InlineData("footstep_wood_2")]
+    [InlineData("footstep_grass_1"), InlineData("footstep_water_1"), InlineData("footstep_water_2")]
+    [InlineData("explosion"), InlineData("grenade_bounce"), InlineData("rocket_launch"), InlineData("rocket_whoosh"), InlineData("pickup_ammo")]
+    public void Every_stock_sound_the_fight_asks_for_is_there_and_short(string name)
+    {
+        using HeadlessHost host = Arena.Host();
+        AudioClip? clip = FxClips.Get(name);
+        Assert.NotNull(clip);
+        Assert.InRange(clip.length, 0.03f, 3f);
+    }
+}
