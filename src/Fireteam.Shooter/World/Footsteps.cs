@@ -54,7 +54,7 @@ public sealed class Footsteps : Behaviour
     {
         Vector3 from = transform.position + new Vector3(0f, rayStart, 0f);
         grounded = Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, rayLength, groundMask,
-            QueryTriggerInteraction.Ignore, transform.root);
+            QueryTriggerInteraction.Ignore, transform);
         if (grounded) currentSurface = SurfaceType.Of(hit.collider);
         return currentSurface;
     }

@@ -52,7 +52,7 @@ public sealed class Rocket : Behaviour, IProjectile
         if (string.IsNullOrEmpty(_source.name)) _source.name = displayName;
         _velocity = velocity.LengthSquared() > 1e-4f ? velocity : transform.forward * speed;
         transform.rotation = Quat.LookRotation(_velocity);
-        _ignore = source.attacker.Exists() ? source.attacker.transform.root : null;
+        _ignore = source.attacker.Exists() ? Projectiles.OwnerOf(source.attacker) : null;
         Projectiles.IgnoreThrower(gameObject, source.attacker);
         PositionalSound.Play(launchSound ?? FxClips.Get("rocket_launch"), transform.position, 1f, FxRandom.Range(0.95f, 1.05f), 1f, 3f, 300f);
     }

@@ -111,6 +111,19 @@ public static class Projectiles
     private static readonly List<Collider> _mine = new();
     private static readonly List<Collider> _theirs = new();
 
+    /// <summary>
+    /// The whole body of whoever fired: the outermost object above <paramref name="attacker"/> that
+    /// is a fighter or carries a rigid body (a weapon under the player's camera gives the player),
+    /// else the attacker itself. Never a level or group root above the fighter.
+    /// </summary>
+    public static Transform OwnerOf(GameObject attacker)
+    {
+        Transform owner = attacker.transform;
+        for (Transform? t = attacker.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<ICombatant>() is not null || t.gameObject.GetComponent<Rigidbody>() is not null) owner = t;
+        return owner;
+    }
+
     /// <summary>Makes <paramref name="projectile"/> pass through every collider of <paramref name="thrower"/> (its own capsule and hit boxes).</summary>
     public static void IgnoreThrower(GameObject projectile, GameObject? thrower)
     {
@@ -118,7 +131,7 @@ public static class Projectiles
         _mine.Clear();
         _theirs.Clear();
         projectile.GetComponentsInChildren(_mine, true);
-        thrower.transform.root.gameObject.GetComponentsInChildren(_theirs, true);
+        OwnerOf(thrower).gameObject.GetComponentsInChildren(_theirs, true);
         for (int i = 0; i < _mine.Count; i++)
             for (int j = 0; j < _theirs.Count; j++)
                 Physics.IgnoreCollision(_mine[i], _theirs[j]);

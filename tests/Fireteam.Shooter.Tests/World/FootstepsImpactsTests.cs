@@ -110,3 +110,31 @@ public sealed class StockSoundTests
         Assert.InRange(clip.length, 0.03f, 3f);
     }
 }
+
+[Collection(ArenaCollection.Name)]
+public sealed class PositionalSoundTests
+{
+    [Fact]
+    public void Plays_with_every_setting_reuses_finished_sources_and_cuts_off_the_oldest_when_all_are_busy()
+    {
+        using HeadlessHost host = Arena.Host();
+        AudioClip boom = FxClips.Get("explosion")!, tick = FxClips.Get("empty_click")!;
+        AudioSource first = PositionalSound.Play(boom, new Vector3(1f, 2f, 3f), 0.5f, 1.2f, 0.7f, 4f, 90f, AudioRolloffMode.Linear)!;
+        Assert.True(first.isPlaying);
+        Assert.Equal((new Vector3(1f, 2f, 3f), 0.5f, 1.2f, 0.7f, 4f, 90f, AudioRolloffMode.Linear),
+            (first.transform.position, first.volume, first.pitch, first.spatialBlend, first.minDistance, first.maxDistance, first.rolloffMode));
+
+        SoundEmitters emitters = SoundEmitters.Ensure();
+        emitters.maxSources = 3;
+        AudioSource second = PositionalSound.Play(boom, Vector3.Zero, 1f, 1f, 1f, 1f, 50f, AudioRolloffMode.Logarithmic)!;
+        AudioSource third = PositionalSound.Play(boom, Vector3.Zero, 1f, 1f, 1f, 1f, 50f, AudioRolloffMode.Logarithmic)!;
+        AudioSource fourth = PositionalSound.Play(tick, Vector3.Zero, 1f, 1f, 1f, 1f, 50f, AudioRolloffMode.Logarithmic)!;
+        Assert.Same(first, fourth); // all three busy: the oldest is cut off
+        Assert.Equal(3, emitters.SourceCount);
+        Assert.NotSame(second, third);
+
+        host.RunFor(0.2); // the click ends, the booms go on
+        Assert.Same(fourth, PositionalSound.Play(tick, Vector3.Zero, 1f, 1f, 1f, 1f, 50f, AudioRolloffMode.Logarithmic));
+        Assert.Equal(3, emitters.SourceCount);
+    }
+}
