@@ -10,7 +10,11 @@ public sealed class ArenaCollection
     public const string Name = "Shooter world";
 }
 
-/// <summary>Builders for small fight scenes.</summary>
+/// <summary>
+/// Builders for small fight scenes. Run a few frames (at least one physics step) after building
+/// and before any ray: a static collider made where it stands is missed by some ray casts until
+/// the first physics step.
+/// </summary>
 internal static class Arena
 {
     public static HeadlessHost Host()
