@@ -40,6 +40,7 @@ public sealed partial class FPSPlayer
     public event Action<FPSPlayer>? AimHelpChanged;
 
     private int _shownGrenades = -1;
+    private bool _scopeHidCrosshair;
 
     private void ApplyHealthTalent()
     {
@@ -72,7 +73,13 @@ public sealed partial class FPSPlayer
             && w.canZoom && !w.reloading && !weapons!.switching;
         zoomed = want;
         bool scope = want && w!.hasScope;
-        if (scopeImage.Exists() && scopeImage.activeSelf != scope) scopeImage.SetActive(scope);
+        if (scopeImage.Exists() && scopeImage.activeSelf != scope)
+        {
+            scopeImage.SetActive(scope);
+            // The scope has its own reticle: the crosshair goes while it is up.
+            if (scope && crosshair.Exists() && crosshair.activeSelf) { crosshair.SetActive(false); _scopeHidCrosshair = true; }
+            else if (!scope && _scopeHidCrosshair) { _scopeHidCrosshair = false; if (crosshair.Exists() && !isDead) crosshair.SetActive(true); }
+        }
         if (grenadeWeapon.Exists() && grenadeWeapon.ammo != grenadeCount) grenadeCount = grenadeWeapon.ammo;
         if (grenadeCount != _shownGrenades && grenadeLabel.Exists())
         {

@@ -58,8 +58,8 @@ public sealed class ShooterHud : Behaviour
             _reserve = w.ammo;
             _shownReload = w.reloading;
             if (ammoText is not null)
-                ammoText.text = w.offHand ? "" : w.reloading ? "RELOADING" : w.UsesMagazine ? w.bulletsLeft + " / " + w.ammo : w.ammo.ToString();
-            if (weaponText is not null) weaponText.text = w.name;
+                ammoText.text = w.offHand ? "" : w.UsesMagazine ? w.bulletsLeft + " / " + w.ammo : w.ammo.ToString();
+            if (weaponText is not null) weaponText.text = w.reloading ? w.name + "  reloading" : w.name;
         }
         if (player.grenadeCount != _grenades)
         {

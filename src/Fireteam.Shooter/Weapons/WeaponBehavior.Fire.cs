@@ -31,7 +31,8 @@ public sealed partial class WeaponBehavior
             ammo--;
             if (player.grenadeWeapon == this) player.OnGrenadeThrown(ammo);
         }
-        _nextFire = now + fireRate;
+        // Keep the rate steady over uneven frames: the next shot is due one delay after the last one was due.
+        _nextFire = now - _nextFire < Time.deltaTime * 1.5f ? _nextFire + fireRate : now + fireRate;
 
         Transform view = AimTransform();
         if (projectile is not null) Launch(view);
