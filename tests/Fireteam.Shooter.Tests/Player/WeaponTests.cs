@@ -66,7 +66,7 @@ public sealed class WeaponTests
             f.input.fireHold = true;
             f.host.RunFor(0.5);
             f.input.fireHold = false;
-            f.host.Step();
+            f.host.RunFor(0.1);
             int shots = loaded - rifle.bulletsLeft;
             Assert.InRange(shots, (int)(0.5f / rifle.fireRate) - 1, (int)(0.5f / rifle.fireRate) + 1);
             Dummy d = target!.GetComponent<Dummy>()!;
