@@ -37,6 +37,15 @@ public sealed partial class FPSPlayer
     public Stance stance;
     /// <summary>The capsule's present height (moves towards the stance's height).</summary>
     public float currentHeight = 1.8f;
+    /// <summary>Metres walked on the ground between two footsteps (running takes longer strides).</summary>
+    public float strideLength = 1.9f;
+    /// <summary>A foot came down (footstep sounds listen here).</summary>
+    public event Action<FPSPlayer>? Footstep;
+    /// <summary>The body landed; the argument is the downward speed at impact (m/s).</summary>
+    public event Action<FPSPlayer, float>? Landed;
+
+    private float _stride;
+
     /// <summary>Set while this body's own position is forced (spawn points, cut scenes): no movement.</summary>
     public bool frozen;
 
@@ -118,7 +127,12 @@ public sealed partial class FPSPlayer
         float mx = inp?.moveX ?? 0f, my = inp?.moveY ?? 0f;
         UpdateStance(dt, inp?.crouchHold ?? false, inp?.proneHold ?? false);
 
-        Vector3 wish = transform.right.Flat() * mx + transform.forward.Flat() * my;
+        // Move along the view's heading (a look controller may turn the camera rather than the body).
+        Transform basis = cameraControl.Exists() ? cameraControl.transform : transform;
+        Vector3 fwd = basis.forward.Flat(), right = basis.right.Flat();
+        if (fwd.LengthSquared() < 1e-4f) fwd = transform.forward.Flat();
+        if (right.LengthSquared() < 1e-4f) right = transform.right.Flat();
+        Vector3 wish = Vector3.Normalize(right) * mx + Vector3.Normalize(fwd) * my;
         float len = wish.Length();
         if (len > 1f) { wish /= len; len = 1f; }
         float speed = WishSpeed((inp?.sprintHold ?? false) && my > 0.1f);
@@ -137,7 +151,21 @@ public sealed partial class FPSPlayer
         velocity.X = flat.X;
         velocity.Z = flat.Z;
 
+        float fall = -velocity.Y;
+        bool wasGrounded = grounded;
+        Vector3 before = transform.position;
         Move(velocity * dt);
+        if (grounded && !wasGrounded) Landed?.Invoke(this, fall);
+        if (grounded && moving)
+        {
+            _stride += (transform.position - before).Flat().Length();
+            float stride = running ? strideLength * 1.3f : strideLength;
+            if (_stride >= stride)
+            {
+                _stride -= stride;
+                Footstep?.Invoke(this);
+            }
+        }
     }
 
     /// <summary>Moves the body by <paramref name="delta"/> with collision: slides, steps, lands.</summary>

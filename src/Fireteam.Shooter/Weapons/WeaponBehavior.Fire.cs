@@ -116,10 +116,19 @@ public sealed partial class WeaponBehavior
         else Log.Warning($"{name}: projectile '{shot.name}' has no IProjectile component");
     }
 
+    /// <summary>True while the muzzle flash is showing.</summary>
+    public bool FlashShown => _flash is not null ? _flash.IsShown : muzzleFlash.Exists() && muzzleFlash.activeSelf;
+
+    private void ShowFlash(bool on)
+    {
+        if (_flash is not null) _flash.Show(on);
+        else if (muzzleFlash.Exists() && muzzleFlash.activeSelf != on) muzzleFlash.SetActive(on);
+    }
+
     private void Flash(float now)
     {
         if (!muzzleFlash.Exists()) return;
-        muzzleFlash.SetActive(true);
+        ShowFlash(true);
         muzzleFlash.transform.localRotation = Quat.Euler(0f, 0f, (float)_random.NextDouble() * 360f);
         _flashOff = now + flashTime;
     }

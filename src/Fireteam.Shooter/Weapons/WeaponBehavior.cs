@@ -81,6 +81,7 @@ public sealed partial class WeaponBehavior : Behaviour
     public event Action<WeaponBehavior>? Reloaded;
 
     private bool _ready;
+    private MuzzleFlash? _flash;
     private float _nextFire, _reloadDone, _flashOff, _shellAt = -1f, _nextEmpty;
     private float _kick;
     private Vector3 _hip;
@@ -103,7 +104,8 @@ public sealed partial class WeaponBehavior : Behaviour
         model ??= transform;
         _hip = transform.localPosition;
         _random = new System.Random(weaponNumber * 7919 + 17);
-        if (muzzleFlash.Exists()) muzzleFlash.SetActive(false);
+        _flash = muzzleFlash.Exists() ? muzzleFlash.GetComponent<MuzzleFlash>() : null;
+        ShowFlash(false);
         if (applyTalents) ApplyTalents();
     }
 
@@ -135,14 +137,14 @@ public sealed partial class WeaponBehavior : Behaviour
     protected override void OnDisable()
     {
         CancelReload();
-        if (muzzleFlash.Exists()) muzzleFlash.SetActive(false);
+        ShowFlash(false);
         _kick = 0f;
     }
 
     protected override void Update()
     {
         float now = Time.time;
-        if (muzzleFlash.Exists() && muzzleFlash.activeSelf && now >= _flashOff) muzzleFlash.SetActive(false);
+        if (FlashShown && now >= _flashOff) ShowFlash(false);
         if (_shellAt >= 0f && now >= _shellAt)
         {
             _shellAt = -1f;

@@ -19,7 +19,14 @@ internal sealed class ScriptedInput : ShooterInput
 internal sealed class Dummy : Behaviour, IDamageable
 {
     public readonly List<DamageInfo> hits = new();
-    public void ApplyDamage(in DamageInfo info) => hits.Add(info);
+    public bool keep = true;
+    public int count;
+
+    public void ApplyDamage(in DamageInfo info)
+    {
+        count++;
+        if (keep) hits.Add(info);
+    }
 }
 
 /// <summary>A stand-in projectile that only records its launch.</summary>

@@ -76,11 +76,11 @@ public sealed class WeaponTests
             Assert.True(hit.source.isPlayer);
             Assert.Equal(Factions.Player, hit.source.faction);
             Assert.Equal(shots, noises.Count);
-            Assert.False(rifle.muzzleFlash!.activeSelf);
+            Assert.False(rifle.FlashShown);
             Assert.True(rifle.Fire());
-            Assert.True(rifle.muzzleFlash.activeSelf);
+            Assert.True(rifle.FlashShown);
             f.host.RunFor(0.1);
-            Assert.False(rifle.muzzleFlash.activeSelf);
+            Assert.False(rifle.FlashShown);
         }
         finally { CombatNoise.Heard -= Heard; }
     }
