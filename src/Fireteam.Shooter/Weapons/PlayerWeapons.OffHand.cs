@@ -106,4 +106,28 @@ public sealed partial class PlayerWeapons
             SelectWeapon(rememberedWeaponNumber > 0 ? rememberedWeaponNumber : fallbackWeaponNumber);
         }
     }
+
+    // ---- ammunition from pickups ------------------------------------------------------------
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> reserve rounds to weapon <paramref name="weaponNumber"/>
+    /// (0 = the weapon in hand), up to its maximum. False when nothing was taken.
+    /// </summary>
+    public bool GiveAmmo(int weaponNumber, int amount)
+    {
+        WeaponBehavior? w = weaponNumber == 0 ? currentWeapon : GetWeapon(weaponNumber);
+        if (w is null || w.offHand || amount <= 0) return false;
+        if (w.weaponNumber == grenadeWeaponNumber) return GiveGrenades(amount);
+        if (w.ammo >= w.maxAmmo) return false;
+        w.AddAmmo(amount);
+        return true;
+    }
+
+    /// <summary>Adds grenades to the player's count (stored). False when nothing was taken.</summary>
+    public bool GiveGrenades(int amount)
+    {
+        if (amount <= 0 || player is null) return false;
+        player.SetGrenades(player.grenadeCount + amount);
+        return true;
+    }
 }

@@ -134,4 +134,18 @@ public sealed class WeaponTests
         f.weapons.NextWeapon(); // past the last owned one: wraps, skipping the grenade and the injection
         f.UntilHolding(1);
     }
+
+    [Fact]
+    public void Pickup_ammunition_fills_the_reserve_up_to_the_maximum_and_grenades_go_to_the_count()
+    {
+        using var f = new PlayerFixture();
+        WeaponBehavior rifle = f.weapons.currentWeapon!;
+        rifle.ammo = rifle.maxAmmo - 10;
+        Assert.True(f.weapons.GiveAmmo(0, 30));
+        Assert.Equal(rifle.maxAmmo, rifle.ammo);
+        Assert.False(f.weapons.GiveAmmo(0, 30)); // full
+        Assert.False(f.weapons.GiveAmmo(42, 30));
+        Assert.True(f.weapons.GiveAmmo(11, 2));
+        Assert.Equal((5, 5, 5), (f.player.grenadeCount, f.player.grenadeWeapon!.ammo, Prefs.GetInt(FPSPlayer.GrenadesKey, 3)));
+    }
 }
