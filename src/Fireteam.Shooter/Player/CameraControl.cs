@@ -19,8 +19,8 @@ public class CameraControl : Behaviour
 
     /// <summary>Built-in mouse look; a game look controller that turns the camera itself clears it.</summary>
     public bool mouseLook = true;
-    /// <summary>Degrees turned per unit of look input.</summary>
-    public float sensitivity = 0.12f;
+    /// <summary>Degrees turned per unit of look input (the desktop mapping gives 0.1 unit per pixel of mouse motion).</summary>
+    public float sensitivity = 2.5f;
     public bool invertY;
     public float minimumPitch = -85f;
     public float maximumPitch = 85f;

@@ -20,7 +20,7 @@ public sealed class SteadyStateTests
         f.input.fireHold = true;
         f.input.moveY = 1f;
         f.input.moveX = 0.5f;
-        f.input.lookX = 4f;
+        f.input.lookX = 0.2f;
         f.host.RunFor(1.0); // warm up every path
 
         long bytes = AllocationProbe.SteadyStateBytes(() => f.host.RunFrames(60));
