@@ -88,7 +88,11 @@ public sealed partial class FPSPlayer : Behaviour, IDamageable, ICombatant
         StartOptions();
     }
 
-    protected override void OnEnable() => Combatants.Add(this);
+    protected override void OnEnable()
+    {
+        if (!isDead) Combatants.Add(this);
+    }
+
     protected override void OnDisable() => Combatants.Remove(this);
 
     protected override void Update()
@@ -167,7 +171,11 @@ public sealed partial class FPSPlayer : Behaviour, IDamageable, ICombatant
         lastDamageDirection = Vector3.Zero;
         if (isActiveAndEnabled) Combatants.Add(this);
         if (crosshair.Exists()) crosshair.SetActive(true);
-        if (weapons.Exists()) weapons.SelectWeapon(Prefs.GetInt(SelectedGunKey, 1));
+        if (weapons.Exists())
+        {
+            weapons.CancelOffHand();
+            weapons.SelectWeapon(Prefs.GetInt(SelectedGunKey, 1));
+        }
         HealthChanged?.Invoke(this);
     }
 

@@ -44,6 +44,14 @@ public sealed partial class PlayerWeapons
         if (injecting) _reselect = true;
     }
 
+    /// <summary>Drops a running injection or throw without going back (re-spawn).</summary>
+    public void CancelOffHand()
+    {
+        injecting = false;
+        throwingGrenade = false;
+        _reselect = false;
+    }
+
     private void UpdateOffHand()
     {
         ShooterInput? input = player!.input;

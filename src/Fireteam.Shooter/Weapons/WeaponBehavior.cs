@@ -80,6 +80,10 @@ public sealed partial class WeaponBehavior : Behaviour
     public event Action<WeaponBehavior>? Fired;
     public event Action<WeaponBehavior>? Reloaded;
 
+    /// <summary>Degrees of sway per unit of look input, the most it may reach, and how fast it follows.</summary>
+    public float sway = 0.5f, swayLimit = 3f, swaySmoothing = 8f;
+
+    private float _swayYaw, _swayPitch;
     private bool _ready;
     private MuzzleFlash? _flash;
     private float _nextFire, _reloadDone, _flashOff, _shellAt = -1f, _nextEmpty;
@@ -166,8 +170,21 @@ public sealed partial class WeaponBehavior : Behaviour
         bool aim = player is not null && player.zoomed && IsCurrent;
         Vector3 target = aim && aimPosition != Vector3.Zero ? aimPosition : _hip;
         transform.localPosition = Vec.MoveTowards(transform.localPosition, target, aimSpeed * dt * 0.3f);
-        if (model is not null && model != transform) model.localPosition = new Vector3(0f, 0f, _kick);
-        if (hasScope && model is not null && model != transform) model.gameObject.SetActive(!aim);
+
+        // Sway: the weapon lags a little behind quick looks.
+        ShooterInput? input = player?.input;
+        float lx = input is not null ? input.lookX : 0f, ly = input is not null ? input.lookY : 0f;
+        float k = MathF.Min(swaySmoothing * dt, 1f), limit = aim ? swayLimit * 0.3f : swayLimit;
+        _swayYaw += (Math.Clamp(-lx * sway, -limit, limit) - _swayYaw) * k;
+        _swayPitch += (Math.Clamp(ly * sway, -limit, limit) - _swayPitch) * k;
+        transform.localRotation = Quat.Euler(_swayPitch, _swayYaw, 0f);
+
+        if (model is null || model == transform) return;
+        // Reload: tip the weapon down and over, and back up as it ends.
+        float r = reloading && reloadTime > 0f ? MathF.Sin(MathF.PI * Mathf.Clamp01(1f - (_reloadDone - Time.time) / reloadTime)) : 0f;
+        model.localPosition = new Vector3(0f, -0.06f * r, _kick);
+        model.localRotation = Quat.Euler(-28f * r, 0f, 24f * r);
+        if (hasScope && model.gameObject.activeSelf == aim) model.gameObject.SetActive(!aim);
     }
 
     // ---- reload ---------------------------------------------------------------------------
