@@ -3,16 +3,39 @@ using Fireteam.Engine;
 
 namespace Fireteam.Shooter.Tests.Npc;
 
+/// <summary>The skirmish map's two squads of five, left to fight it out.</summary>
 public sealed class FightTests
 {
-    [Fact]
-    public void FiveAgainstFiveEndsWithOneSideStandingWithinTwoMinutes()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void FiveAgainstFiveEndsWithOneSideStandingWithinTwoMinutes(int seed)
     {
-        using HeadlessHost host = Skirmish.Load();
+        using HeadlessHost host = Skirmish.Load(seed: seed);
         Assert.Equal(5, Skirmish.Alive(Factions.Player));
         Assert.Equal(5, Skirmish.Alive(Factions.Enemy));
-        int frames = host.RunUntil(() => Skirmish.Alive(Factions.Player) == 0 || Skirmish.Alive(Factions.Enemy) == 0,
+        host.RunUntil(() => Skirmish.Alive(Factions.Player) == 0 || Skirmish.Alive(Factions.Enemy) == 0,
             maxFrames: 120 * 60, what: "one side wiped out");
-        Console.WriteLine($"fight over after {frames / 60f:0.0} s: allies {Skirmish.Alive(1)}, enemies {Skirmish.Alive(2)}");
+        Assert.True(Skirmish.Alive(Factions.Player) + Skirmish.Alive(Factions.Enemy) > 0, "someone is left standing");
+    }
+
+    [Fact]
+    public void NoSoldierEndsInsideTheLevelOverAMinuteOfFighting()
+    {
+        using HeadlessHost host = Skirmish.Load(seed: 3);
+        var inside = new List<string>();
+        for (int second = 0; second < 60; second++)
+        {
+            host.RunFor(1.0);
+            foreach (AI ai in NPCRegistry.Current!.Npcs)
+            {
+                // The movement capsule (radius 0.3) less a little tolerance, above step height.
+                Vector3 p = ai.transform.position;
+                if (Physics.CheckCapsule(p + new Vector3(0, 0.75f, 0), p + new Vector3(0, 1.5f, 0), 0.27f,
+                        ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore))
+                    inside.Add($"{ai.name} at {p} after {second + 1} s");
+            }
+        }
+        Assert.Empty(inside);
     }
 }
