@@ -26,8 +26,9 @@ public sealed class NpcGun : Behaviour
     public float noiseRadius = 45f;
     public AudioClip? shotClip;
     public float shotVolume = 0.8f;
-    /// <summary>Shown for a moment at each shot (a child with an emissive mesh).</summary>
+    /// <summary>Shown for a moment at each shot (a child with an emissive mesh; its renderer is switched).</summary>
     public GameObject? muzzleFlash;
+    private MeshRenderer? _flash;
     /// <summary>Drawn from the muzzle to the hit for a moment.</summary>
     public LineRenderer? tracer;
     public float flashTime = 0.05f;
@@ -43,7 +44,8 @@ public sealed class NpcGun : Behaviour
     protected override void Awake()
     {
         loaded = magazine;
-        if (muzzleFlash.Exists()) muzzleFlash.SetActive(false);
+        _flash = muzzleFlash.Exists() ? muzzleFlash.GetComponent<MeshRenderer>() : null;
+        if (_flash is not null) _flash.enabled = false;
         if (tracer.Exists()) tracer.enabled = false;
     }
 
@@ -86,7 +88,7 @@ public sealed class NpcGun : Behaviour
         CombatNoise.Emit(origin, noiseRadius, source.faction, gameObject);
         PositionalSound.Play(shotClip, origin, shotVolume, 1f, 1f, 1f, 500f);
         _flashUntil = Time.time + flashTime;
-        if (muzzleFlash.Exists()) muzzleFlash.SetActive(true);
+        if (_flash.Exists()) _flash.enabled = true;
         if (tracer.Exists())
         {
             tracer.SetPosition(0, MuzzlePoint);
@@ -101,7 +103,7 @@ public sealed class NpcGun : Behaviour
         if (_flashUntil >= 0f && Time.time >= _flashUntil)
         {
             _flashUntil = -1f;
-            if (muzzleFlash.Exists()) muzzleFlash.SetActive(false);
+            if (_flash.Exists()) _flash.enabled = false;
             if (tracer.Exists()) tracer.enabled = false;
         }
     }
