@@ -51,6 +51,10 @@ public static class Program
             using var host = new GameHost(platform);
             Prefs.Open();
             SceneFiles.Configure();
+            // FIRETEAM_SCENE_FILE opens one scene file instead of the build table (maps not yet in it).
+            string? sceneFile = Environment.GetEnvironmentVariable("FIRETEAM_SCENE_FILE");
+            if (!string.IsNullOrEmpty(sceneFile))
+                SceneManager.Configure(new[] { new SceneEntry(Path.GetFileNameWithoutExtension(sceneFile), Path.GetFullPath(sceneFile)) }, SceneFiles.Instance);
             SceneManager.LoadScene(0);
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
             bool first = true;

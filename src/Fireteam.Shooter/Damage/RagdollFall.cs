@@ -38,14 +38,14 @@ public sealed class RagdollFall
         Vector3 push = hit.direction.LengthSquared() > 1e-4f ? hit.direction.Flat().Normalized() * pushSpeed : Vector3.Zero;
         bool headHit = hit.location == HitLocation.Head;
         fall.Loosen(rig.torso, "Fallen upper body", new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.9f, 0.32f), fall.upperMass,
-            push + new Vector3(0, 0.6f, 0), headHit ? 3f : 1.5f, who.transform);
+            push + new Vector3(0, 0.6f, 0), headHit ? 7f : 4.5f, 14f, who.transform);
         // The legs' pivot is the hips; the legs hang below it.
         fall.Loosen(rig.hips, "Fallen legs", new Vector3(0, -0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), fall.legsMass,
-            push * 0.4f, 0.5f, who.transform);
+            push * 0.4f, -2.5f, -6f, who.transform);
         return fall;
     }
 
-    private void Loosen(Transform part, string name, Vector3 boxCentre, Vector3 boxSize, float mass, Vector3 velocity, float spin, Transform owner)
+    private void Loosen(Transform part, string name, Vector3 boxCentre, Vector3 boxSize, float mass, Vector3 velocity, float spin, float tilt, Transform owner)
     {
         var body = new GameObject(name) { layer = ShooterLayers.Ragdoll };
         body.transform.SetPositionAndRotation(part.position, part.rotation);
@@ -62,7 +62,10 @@ public sealed class RagdollFall
         _movedRotations.Add(part.localRotation);
         part.SetParent(body.transform, true);
         rb.velocity = velocity;
-        Vector3 side = Vector3.Cross(Vector3.UnitY, velocity.LengthSquared() > 1e-4f ? velocity.Normalized() : owner.forward);
+        // Tip over in the push direction (backwards when there is none; legs the other way) so the body does not land standing.
+        Vector3 along = velocity.Flat().LengthSquared() > 1e-4f ? velocity.Flat().Normalized() : -owner.forward;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, along).Normalized();
+        body.transform.rotation = Quat.AngleAxis(tilt, side) * body.transform.rotation;
         rb.angularVelocity = side * spin;
         _bodies.Add(body);
     }

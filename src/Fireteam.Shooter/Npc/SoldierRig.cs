@@ -70,10 +70,10 @@ public sealed class SoldierRig : Behaviour
 
         // Arms: hang and swing when relaxed, hold the gun forward when raised.
         float pitch = Mathf.Clamp(aimPitch, -40f, 40f) * _raise;
-        float hold = -80f * _raise;
         float armSwing = -s * 0.6f * (1f - _raise);
-        if (armR is not null) armR.localRotation = Quat.Euler(hold + armSwing + pitch * 0.5f, 0f, -6f * _raise);
-        if (armL is not null) armL.localRotation = Quat.Euler(hold - armSwing + pitch * 0.5f, -35f * _raise, 8f * _raise);
+        // No elbows: the right hand reaches the grip, the left reaches in under the barrel.
+        if (armR is not null) armR.localRotation = Quat.Euler(-50f * _raise + armSwing + pitch * 0.5f, -10f * _raise, 0f);
+        if (armL is not null) armL.localRotation = Quat.Euler(-74f * _raise - armSwing + pitch * 0.5f, 28f * _raise, 0f);
         if (torso is not null) torso.localRotation = Quat.Euler(pitch * 0.5f + 4f * _swing, 0f, 0f);
         if (head is not null) head.localRotation = Quat.Euler(pitch * 0.4f, 0f, 0f);
     }
