@@ -23,6 +23,7 @@ public static class SkirmishBench
         Fill("shooter/npc/ally_rifleman", "Ally Spawns", "Ally Route", 25);
         Fill("shooter/npc/enemy_rifleman", "Enemy Spawns", "Enemy Route", 25);
         host.Step();
+        double bake100 = Bake100();
         foreach (AI ai in GameObject.FindObjectsOfType<AI>())
         {
             CharacterDamage d = ai.Damage!;
@@ -42,9 +43,29 @@ public static class SkirmishBench
         Console.WriteLine($"skirmish-npcs: {npcs} npcs");
         Console.WriteLine($"skirmish-shots-per-second: {shots / (frames / 60.0):0} shots");
         Console.WriteLine($"skirmish-bake-ms: {NavArea.Current!.lastBakeMs:0.0} ms");
+        Console.WriteLine($"navbake-100m-ms: {bake100:0.0} ms");
         Console.WriteLine($"skirmish-frame-ms: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
         Console.WriteLine($"skirmish-alloc-bytes: {allocated / frames} B");
         return 0;
+    }
+
+    /// <summary>Bakes a 100 × 100 m area over the map and beyond (best of three), then puts the map's own area back.</summary>
+    private static double Bake100()
+    {
+        NavArea map = NavArea.Current!;
+        var go = new GameObject("Bake 100");
+        go.transform.position = new Vector3(0f, 0.5f, 0f);
+        NavArea big = go.AddComponent<NavArea>();
+        big.size = new Vector3(100f, 4f, 100f);
+        double best = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            big.Bake();
+            best = Math.Min(best, big.lastBakeMs);
+        }
+        GameObject.Destroy(go);
+        map.MakeCurrent();
+        return best;
     }
 
     private static int Shots()

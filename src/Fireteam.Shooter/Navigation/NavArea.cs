@@ -36,6 +36,9 @@ public sealed class NavArea : Behaviour
 
     protected override void Awake() => Current = this;
 
+    /// <summary>Makes this the area movers use (when a level holds more than one).</summary>
+    public void MakeCurrent() => Current = this;
+
     protected override void Start()
     {
         if (_grid is null) Bake();
@@ -44,6 +47,30 @@ public sealed class NavArea : Behaviour
     protected override void OnDestroy()
     {
         if (Current == this) Current = null;
+    }
+
+    /// <summary>
+    /// One box over a block's standing columns (floor heights of the block, grown by the radius):
+    /// when it touches nothing, no cell of the block can be blocked.
+    /// </summary>
+    private bool BlockMayBeBlocked(NavGrid grid, int bx, int bz, int ex, int ez, float r, float lowest, float highest)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int z = bz; z < ez; z++)
+        for (int x = bx; x < ex; x++)
+        {
+            float h = grid.heights[x + z * grid.width];
+            if (float.IsNaN(h)) continue;
+            lo = MathF.Min(lo, h);
+            hi = MathF.Max(hi, h);
+        }
+        if (lo > hi) return false;
+        Vector3 o = grid.origin;
+        var min = new Vector3(o.X + bx * cellSize, lo + lowest - r, o.Z + bz * cellSize);
+        var max = new Vector3(o.X + ex * cellSize, hi + highest + r, o.Z + ez * cellSize);
+        // The capsules reach r beyond the cell centres, which sit half a cell inside the block.
+        Vector3 half = (max - min) * 0.5f + new Vector3(r - cellSize * 0.5f, 0f, r - cellSize * 0.5f);
+        return Physics.CheckBox((min + max) * 0.5f, half, Quaternion.Identity, levelMask, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>Samples the level now (again). Call after moving level geometry.</summary>
@@ -62,15 +89,31 @@ public sealed class NavArea : Behaviour
         float r = agentRadius + cellSize * 0.7072f;
         float lowest = maxStep + r;
         float highest = MathF.Max(lowest, agentHeight - r);
-        for (int z = 0; z < d; z++)
-        for (int x = 0; x < w; x++)
+        // Blocks of cells with nothing but floor in their columns skip the per-cell capsule test.
+        const int Block = 4;
+        for (int bz = 0; bz < d; bz += Block)
+        for (int bx = 0; bx < w; bx += Block)
         {
-            var p = new Vector3(origin.X + (x + 0.5f) * cellSize, top, origin.Z + (z + 0.5f) * cellSize);
-            if (!Physics.Raycast(p, -Vector3.UnitY, out RaycastHit hit, size.Y, levelMask, QueryTriggerInteraction.Ignore)) continue;
-            if (hit.normal.Y < minNormalY) continue;
-            Vector3 g = hit.point;
-            if (Physics.CheckCapsule(g + new Vector3(0, lowest, 0), g + new Vector3(0, highest, 0), r, levelMask, QueryTriggerInteraction.Ignore)) continue;
-            grid.heights[x + z * w] = g.Y;
+            int ex = Math.Min(bx + Block, w), ez = Math.Min(bz + Block, d);
+            for (int z = bz; z < ez; z++)
+            for (int x = bx; x < ex; x++)
+            {
+                var p = new Vector3(origin.X + (x + 0.5f) * cellSize, top, origin.Z + (z + 0.5f) * cellSize);
+                if (!Physics.Raycast(p, -Vector3.UnitY, out RaycastHit hit, size.Y, levelMask, QueryTriggerInteraction.Ignore)) continue;
+                if (hit.normal.Y < minNormalY) continue;
+                grid.heights[x + z * w] = hit.point.Y;
+            }
+            if (!BlockMayBeBlocked(grid, bx, bz, ex, ez, r, lowest, highest)) continue;
+            for (int z = bz; z < ez; z++)
+            for (int x = bx; x < ex; x++)
+            {
+                int c = x + z * w;
+                float h = grid.heights[c];
+                if (float.IsNaN(h)) continue;
+                var g = new Vector3(origin.X + (x + 0.5f) * cellSize, h, origin.Z + (z + 0.5f) * cellSize);
+                if (Physics.CheckCapsule(g + new Vector3(0, lowest, 0), g + new Vector3(0, highest, 0), r, levelMask, QueryTriggerInteraction.Ignore))
+                    grid.heights[c] = float.NaN;
+            }
         }
         _grid = grid;
         _finder = null;
