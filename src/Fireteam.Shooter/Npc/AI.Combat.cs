@@ -86,14 +86,14 @@ public sealed partial class AI
         return s;
     }
 
-    /// <summary>A direction within a cone of <paramref name="degrees"/> around <paramref name="dir"/>, denser near the middle.</summary>
+    /// <summary>A direction spread evenly over a cone <paramref name="degrees"/> wide around <paramref name="dir"/>.</summary>
     private Vector3 Scatter(Vector3 dir, float degrees)
     {
         Vector3 side = Vector3.Cross(dir, Vector3.UnitY);
         if (side.LengthSquared() < 1e-4f) side = Vector3.UnitX;
         side = side.Normalized();
         Vector3 up = Vector3.Cross(side, dir);
-        float r = MathF.Tan(degrees * 0.5f * MathF.PI / 180f) * (float)(_rng.NextDouble() + _rng.NextDouble()) * 0.5f;
+        float r = MathF.Tan(degrees * 0.5f * MathF.PI / 180f) * MathF.Sqrt((float)_rng.NextDouble());
         float a = (float)_rng.NextDouble() * MathF.PI * 2f;
         return (dir + side * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r)).Normalized();
     }

@@ -32,11 +32,11 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
     /// <summary>The distance band it keeps from its target.</summary>
     public float preferredRangeMin = 10f, preferredRangeMax = 28f;
     /// <summary>Spread cone (degrees) when it first aims and once settled.</summary>
-    public float spreadStart = 6f, spreadSettled = 1.4f;
+    public float spreadStart = 10f, spreadSettled = 3f;
     /// <summary>Seconds on target until the spread is settled.</summary>
     public float aimSettleTime = 3f;
     /// <summary>Extra degrees per m/s of the target's speed, per 10 m of distance, per m/s of own speed.</summary>
-    public float spreadPerTargetSpeed = 0.6f, spreadPer10m = 0.35f, spreadPerOwnSpeed = 0.5f;
+    public float spreadPerTargetSpeed = 1.5f, spreadPer10m = 0.8f, spreadPerOwnSpeed = 0.8f;
     /// <summary>Seconds without sight before it goes searching.</summary>
     public float loseTargetTime = 4f;
     public float searchTime = 10f;

@@ -70,7 +70,7 @@ public sealed class NamePlate : Behaviour
         float scale = canvas.scaleFactor;
         if (scale <= 0f) scale = 1f;
         plate.anchoredPosition = new Vector2(screen.X / scale, (Screen.height - screen.Y) / scale);
-        float s = Mathf.Clamp(12f / MathF.Max(screen.Z, 1f), 0.5f, 1.2f);
+        float s = Mathf.Clamp(14f / MathF.Max(screen.Z, 1f), 0.7f, 1.2f);
         plate.transform.localScale = new Vector3(s, s, 1f);
     }
 }

@@ -14,13 +14,13 @@ public sealed class NpcGun : Behaviour
     /// <summary>Damage of a torso hit on the player (hit boxes multiply it for other parts).</summary>
     public float damage = 5f;
     /// <summary>Damage of a torso hit on another NPC: fights between NPCs end sooner than the player's.</summary>
-    public float damageToNpcs = 10f;
+    public float damageToNpcs = 12f;
     public float range = 120f;
     /// <summary>Seconds between shots within a burst.</summary>
     public float fireInterval = 0.11f;
     public int burstMin = 2, burstMax = 4;
     /// <summary>Seconds between bursts.</summary>
-    public float burstPauseMin = 0.6f, burstPauseMax = 1.3f;
+    public float burstPauseMin = 1f, burstPauseMax = 2f;
     public int magazine = 30;
     public float reloadTime = 2.2f;
     public float noiseRadius = 45f;

@@ -39,3 +39,25 @@ public sealed class FightTests
         Assert.Empty(inside);
     }
 }
+
+/// <summary>How long a player lasts in the open against three riflemen at medium range.</summary>
+public sealed class OddsTests
+{
+    [Theory]
+    [InlineData(0f, 10f)]   // standing still
+    [InlineData(3f, 20f)]   // strafing at a jog
+    public void APlayerInTheOpenAgainstThreeRiflemenAt25mLastsAWhile(float strafeSpeed, float atLeastSeconds)
+    {
+        using HeadlessHost host = Skirmish.Empty();
+        StandInPlayer player = StandInPlayer.Create(new Vector3(0, 0, 10));
+        player.strafeSpeed = strafeSpeed;
+        for (int i = 0; i < 3; i++)
+        {
+            GameObject e = Skirmish.Spawn("shooter/npc/enemy_rifleman", new Vector3(-4 + 4 * i, 0, -15));
+            e.GetComponent<AI>()!.walkOnPatrol = false;
+            e.transform.rotation = Quat.Euler(0, 180, 0);
+        }
+        int frames = host.RunUntil(() => !player.IsAlive, 120 * 60, "the riflemen kill the player");
+        Assert.True(frames / 60f >= atLeastSeconds, $"dead after {frames / 60f:0.0} s");
+    }
+}
