@@ -29,9 +29,14 @@ public sealed class HitBox : Behaviour, IDamageable
     public float Multiplier => multiplier > 0f ? multiplier
         : damage.Exists() ? damage.MultiplierFor(location) : 1f;
 
+    /// <summary>
+    /// Bullets and blows take this part's location and multiplier. Blasts are left to the
+    /// character's movement capsule (its <see cref="CharacterDamage"/> on the root), so one blast
+    /// counts once however many parts it covers.
+    /// </summary>
     public void ApplyDamage(in DamageInfo info)
     {
-        if (!damage.Exists()) return;
+        if (!damage.Exists() || info.kind == DamageKind.Explosion) return;
         DamageInfo hit = info;
         hit.location = location;
         if (info.kind == DamageKind.Bullet || info.kind == DamageKind.Melee) hit.amount = info.amount * Multiplier;

@@ -137,6 +137,17 @@ public sealed class NavMover : Behaviour
             float l = MathF.Sqrt(MathF.Max(l2, 1e-6f));
             push += d / l * ((separationRadius - l) / separationRadius * separationStrength);
         }
+        // Fighters that are not movers (the player) are walked round as well.
+        IReadOnlyList<ICombatant> all = Combatants.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is AI || !all[i].IsAlive) continue;
+            Vector3 d = (pos - all[i].CombatantObject.transform.position).Flat();
+            float l2 = d.LengthSquared();
+            if (l2 >= r2 || l2 < 1e-6f) continue;
+            float l = MathF.Sqrt(l2);
+            push += d / l * ((separationRadius - l) / separationRadius * separationStrength);
+        }
         return push;
     }
 
