@@ -10,6 +10,10 @@ public sealed partial class AI
     private float _nextShot, _burstPauseUntil, _nextReposition;
     private int _burstLeft;
     private Vector3 _targetLastPos, _targetVelocity;
+    private float _coverUntil = -100f;
+
+    /// <summary>Below this share of hit points it looks for cover now and then.</summary>
+    public float coverBelowHealth = 0.5f;
 
     /// <summary>Seconds this NPC has held its current target in sight.</summary>
     public float AimTime => _aimTime;
@@ -98,6 +102,24 @@ public sealed partial class AI
         return (dir + side * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r)).Normalized();
     }
 
+    /// <summary>A walkable point within a few metres that the target cannot see.</summary>
+    private bool FindCover(NavGrid grid, Vector3 pos, Vector3 tpos, out Vector3 cover)
+    {
+        Vector3 eye = tpos + new Vector3(0f, eyeHeight, 0f);
+        float start = (float)_rng.NextDouble() * MathF.PI * 2f;
+        for (int i = 0; i < 10; i++)
+        {
+            float a = start + i * (MathF.PI * 2f / 10f);
+            float r = 2.5f + (i % 3) * 2f;
+            cover = pos + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            if (!grid.IsWalkable(cover, out float floor) || !grid.LineWalkable(pos, cover)) continue;
+            cover.Y = floor;
+            if (Physics.Linecast(eye, cover + new Vector3(0f, eyeHeight, 0f), LevelMaskFor, QueryTriggerInteraction.Ignore)) return true;
+        }
+        cover = pos;
+        return false;
+    }
+
     /// <summary>Keeps the distance band: closes in, backs off or strafes to a fresh firing spot.</summary>
     private void Reposition(Vector3 pos, Vector3 tpos, float dist)
     {
@@ -116,6 +138,14 @@ public sealed partial class AI
             return;
         }
         Vector3 goal;
+        if (_damage is not null && _damage.HealthShare < coverBelowHealth && Time.time >= _coverUntil + 6f && FindCover(grid, pos, tpos, out goal))
+        {
+            // Hurt: duck behind the nearest thing that hides it, catch breath, come out again.
+            _coverUntil = Time.time + Range(2.5f, 4f);
+            _nextReposition = _coverUntil;
+            _mover.SetDestination(goal, true);
+            return;
+        }
         if (dist > preferredRangeMax) goal = pos + fwd * MathF.Min(dist - preferredRangeMax + 4f, 10f) + side * Range(-3f, 3f);
         else if (dist < preferredRangeMin) goal = pos - fwd * Range(3f, 6f) + side * Range(-2f, 2f);
         else if (_rng.NextDouble() < 0.3) { _mover.Stop(); return; }
