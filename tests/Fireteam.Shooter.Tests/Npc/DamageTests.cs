@@ -81,6 +81,54 @@ public sealed class DamageTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0, 1.3f, -5), Vector3.UnitZ, 10f, ShooterLayers.BulletMask, QueryTriggerInteraction.Collide));
     }
 
+    [Theory]
+    [InlineData("SkinHead", 3, true)]
+    [InlineData("UniformChest", 9, false)]
+    public void GunfireFindsThePartItAimsAt(string part, int shotsToKill, bool headshot)
+    {
+        GameObject enemy = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        GameObject ally = Skirmish.Spawn("shooter/npc/ally_rifleman", new Vector3(0, 0, 12));
+        enemy.GetComponent<AI>()!.enabled = false;
+        ally.GetComponent<AI>()!.enabled = false;
+        _host.Step();
+        Transform aim = FindDeep(enemy.transform, part) ?? throw new Xunit.Sdk.XunitException($"no {part}");
+        NpcGun gun = ally.GetComponent<NpcGun>()!;
+        CharacterDamage dmg = enemy.GetComponent<CharacterDamage>()!;
+        var source = new DamageSource(ally, Factions.Player, "Hawk", false);
+        for (int i = 0; i < shotsToKill; i++)
+        {
+            Assert.False(dmg.isDead, $"dead after {i} shots");
+            Physics.SyncTransforms();
+            Assert.True(gun.Fire(gun.MuzzlePoint, aim.position - gun.MuzzlePoint, source));
+        }
+        Assert.True(dmg.isDead);
+        Assert.Equal(("Hawk", "Rifleman", Factions.Enemy, headshot), Assert.Single(_kills));
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    [Fact]
+    public void TheRewardHookRunsTheFrameAfterDeathWhereTheGunWas()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", new Vector3(3, 0, 0));
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        Vector3? dropped = null;
+        dmg.RewardDrop += (_, at) => dropped = at;
+        _host.Step();
+        Vector3 gunAt = dmg.gunModel!.position;
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+        Assert.Null(dropped);
+        _host.Step();
+        Assert.Equal(gunAt, dropped);
+        Assert.False(dmg.gunModel.gameObject.activeSelf);
+    }
+
     [Fact]
     public void OwnSideBulletsDoNotHurt()
     {
