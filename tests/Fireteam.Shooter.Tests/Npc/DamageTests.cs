@@ -130,6 +130,30 @@ public sealed class DamageTests : IDisposable
     }
 
     [Fact]
+    public void ARevivedSoldierStandsUpWhole()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        AI ai = soldier.GetComponent<AI>()!;
+        _host.Step();
+        HitBox head = Part(soldier, HitLocation.Head);
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+        _host.RunFrames(3);
+        Assert.False(head.transform.IsChildOf(soldier.transform));
+
+        dmg.Revive();
+        _host.Step();
+        Assert.False(dmg.isDead);
+        Assert.Equal(dmg.maximumHitPoints, dmg.hitPoints);
+        Assert.True(head.transform.IsChildOf(soldier.transform));
+        Assert.True(dmg.gunModel!.gameObject.activeSelf);
+        Assert.Contains(ai, NPCRegistry.Current!.Npcs);
+        Assert.Contains(ai, Combatants.All);
+        Assert.True(head.GetComponent<Collider>()!.enabled, "hit boxes are back");
+        Assert.True(soldier.GetComponent<CapsuleCollider>()!.enabled, "the movement capsule is back");
+    }
+
+    [Fact]
     public void OwnSideBulletsDoNotHurt()
     {
         GameObject soldier = Skirmish.Spawn("shooter/npc/ally_rifleman", Vector3.Zero);
