@@ -37,6 +37,8 @@ public class CharacterDamage : Behaviour, IDamageable
     /// <summary>Optional bar filled with the health share on every change (a name plate or the companion bar).</summary>
     public Image? healthBarFill;
 
+    /// <summary>Grunt on a hit that does not kill (at most every 0.6 s) and the cry on death.</summary>
+    public AudioClip? hurtSound, deathSound;
     public UiEvent<int> onDie = new();
     public UiEvent afterDeath = new();
     public UiEvent onHeadshotKill = new();
@@ -99,8 +101,18 @@ public class CharacterDamage : Behaviour, IDamageable
             ReportHealth();
             Die(info);
         }
-        else ReportHealth();
+        else
+        {
+            ReportHealth();
+            if (Time.time >= _nextHurtSound)
+            {
+                _nextHurtSound = Time.time + 0.6f;
+                PositionalSound.Play(hurtSound, transform.position + new Vector3(0f, 1.5f, 0f), 0.8f, 1f, 1f, 2f, 60f);
+            }
+        }
     }
+
+    private float _nextHurtSound;
 
     /// <summary>Kills the character at once with this hit (used by hits and by mission scripts).</summary>
     public void Die(in DamageInfo info)
@@ -109,6 +121,7 @@ public class CharacterDamage : Behaviour, IDamageable
         isDead = true;
         lastHit = info;
         int faction = Faction;
+        PositionalSound.Play(deathSound, transform.position + new Vector3(0f, 1.5f, 0f), 1f, 1f, 1f, 2f, 80f);
         _ai?.OnDeath();
         onDie.Invoke(faction);
         Died?.Invoke(this, info);

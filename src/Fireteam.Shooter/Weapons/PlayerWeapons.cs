@@ -10,7 +10,7 @@ namespace Fireteam.Shooter;
 /// Off-hand actions (the grenade throw and the medikit injection) are in
 /// <c>PlayerWeapons.OffHand.cs</c>.
 /// </summary>
-public sealed partial class PlayerWeapons : Behaviour
+public sealed partial class PlayerWeapons : Behaviour, IAmmoReceiver
 {
     /// <summary>Render layer of the first-person weapon models (drawn by the weapon camera only).</summary>
     public const int ViewLayer = 14;

@@ -10,6 +10,9 @@ namespace Fireteam.Shooter;
 /// </summary>
 public static class PositionalSound
 {
+    /// <summary>The player's effects switch: while false, the fight plays no sound at all.</summary>
+    public static bool enabled = true;
+
     /// <summary>
     /// Plays <paramref name="clip"/> at <paramref name="position"/>; <paramref name="spatialBlend"/>
     /// 0 is flat, 1 fully positional; heard between <paramref name="minDistance"/> and
@@ -23,7 +26,7 @@ public static class PositionalSound
     public static AudioSource? Play(AudioClip? clip, Vector3 position, float volume, float pitch,
         float spatialBlend, float minDistance, float maxDistance, AudioRolloffMode rolloff)
     {
-        if (clip is null || !World.IsRunning) return null;
+        if (clip is null || !enabled || !World.IsRunning) return null;
         AudioSource? s = SoundEmitters.Ensure().Take();
         if (s is null) return null;
         s.transform.position = position;
