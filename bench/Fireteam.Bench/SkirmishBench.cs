@@ -29,6 +29,9 @@ public static class SkirmishBench
             CharacterDamage d = ai.Damage!;
             d.hitPoints = d.maximumHitPoints = 1e9f;
         }
+        // The player stands at the south gate and takes part like anyone else, but must not fall
+        // either, or the measurement would end with his death.
+        foreach (FPSPlayer p in GameObject.FindObjectsOfType<FPSPlayer>()) p.hitPoints = p.maximumHitPoints = 1e9f;
         host.RunFrames(900); // warm up: JIT, first contact, lists grow to size
 
         int npcs = NPCRegistry.Current!.Npcs.Count;
