@@ -9,8 +9,9 @@ public static class Program
         {
             case "frame": return FrameBench.Run(args);
             case "render": return RenderBench.Run(args);
+            case "skirmish": return SkirmishBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames]");
                 return 2;
         }
     }

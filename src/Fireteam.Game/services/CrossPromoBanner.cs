@@ -1,12 +1,94 @@
+using System.Collections;
+using System.Numerics;
 using Fireteam.Engine;
 
 namespace Fireteam.Game;
 
-// Placeholder surface: the cross-promotion work replaces this file.
+/// <summary>
+/// The promotion banner: rotates through the promoted apps every 5 seconds of real time once the
+/// banner list has arrived; shown and hidden by the game; a tap opens the app's store page.
+/// </summary>
 public class CrossPromoBanner : Behaviour
 {
     public static CrossPromoBanner? Instance;
 
-    public void ShowCrossPromoBanner() { }
-    public void HideCrossPromoBanner() { }
+    public int currentIndex;
+    public string currentURL = "", currentPackage = "";
+    public Button? _crossPromoBtn;
+    public GameObject? _CrossPromoPannel;
+
+    private Image? _picture;
+
+    // A world reset drops objects without destroying them: forget the dropped instance.
+    static CrossPromoBanner() => World.AfterReset += static () => Instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        _picture = _crossPromoBtn is null ? null : _crossPromoBtn.GetComponent<Image>();
+        _crossPromoBtn?.onClick.AddListener(OnClick);
+        if (_CrossPromoPannel is not null)
+        {
+            _CrossPromoPannel.transform.localScale = Vector3.Zero;
+            _CrossPromoPannel.SetActive(false);
+        }
+        if (_picture is not null) _picture.enabled = false;
+        CrossPromotionServerController._onCrossPromoBannerLoaded += OnCrossPromoBannerLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        CrossPromotionServerController._onCrossPromoBannerLoaded -= OnCrossPromoBannerLoaded;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private void OnCrossPromoBannerLoaded(List<AppDetails> apps)
+    {
+        CrossPromoReport.Info(this, "onCrossPromoBannerLoaded");
+        if (apps.Count > 0) StartCoroutine(Rotate(apps));
+    }
+
+    private IEnumerator Rotate(List<AppDetails> apps)
+    {
+        var wait = new WaitForSecondsRealtime(5f);
+        while (true)
+        {
+            if (_picture is not null) _picture.enabled = true;
+            _CrossPromoPannel?.SetActive(true);
+            if (currentIndex >= apps.Count) currentIndex = 0;
+            AppDetails app = apps[currentIndex];
+            if (_picture is not null) _picture.sprite = app.icon;
+            currentURL = app.url;
+            currentPackage = app.packageName;
+            currentIndex++;
+            if (currentIndex >= apps.Count) currentIndex = 0;
+            yield return wait;
+        }
+    }
+
+    public void ShowCrossPromoBanner()
+    {
+        if (_CrossPromoPannel is not null) _CrossPromoPannel.transform.localScale = Vector3.One;
+    }
+
+    public void HideCrossPromoBanner()
+    {
+        if (_CrossPromoPannel is not null) _CrossPromoPannel.transform.localScale = Vector3.Zero;
+    }
+
+    public void OnClick()
+    {
+        CrossPromoReport.Event("cp_banner_clk_" + currentPackage);
+        CrossPromoSafety.OpenStorePage(currentURL, currentPackage);
+    }
 }

@@ -31,6 +31,8 @@ public class HaxoSoundManager : Behaviour
         _instance = this;
         isFromAwake = true;
         DontDestroyOnLoad(gameObject);
+        // The fight's own sounds (shots, hurt, death) follow the effects switch too.
+        Fireteam.Shooter.PositionalSound.enabled = isSoundON();
     }
 
     protected override void Start()
@@ -45,7 +47,11 @@ public class HaxoSoundManager : Behaviour
 
     public bool isMusicON() => Prefs.GetInt(KEY_isMusicON, 1) == 1;
 
-    public void setSoundValue(int value) => Prefs.SetInt(KEY_isSoundON, value);
+    public void setSoundValue(int value)
+    {
+        Prefs.SetInt(KEY_isSoundON, value);
+        Fireteam.Shooter.PositionalSound.enabled = isSoundON();
+    }
 
     public void setMusicValue(int value) => Prefs.SetInt(KEY_isMusicON, value);
 

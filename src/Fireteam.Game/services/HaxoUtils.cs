@@ -19,19 +19,18 @@ public static class HaxoUtils
     /// The server choice in force: FIRETEAM_DOMAIN when set to a DomainName name or number, else
     /// the root's <c>_domianNameURL</c>, else NONE when there is no root.
     /// </summary>
-    public static DomainName SelectedDomain
+    public static DomainName SelectedDomain => SelectedDomainFor(HaxoAllPluginsDonotDestroy.instance);
+
+    /// <summary>The server choice in force for the services under <paramref name="root"/>.</summary>
+    public static DomainName SelectedDomainFor(HaxoAllPluginsDonotDestroy? root)
     {
-        get
+        string? env = Environment.GetEnvironmentVariable(HaxoConstants.ENV_DOMAIN);
+        if (!string.IsNullOrWhiteSpace(env))
         {
-            string? env = Environment.GetEnvironmentVariable(HaxoConstants.ENV_DOMAIN);
-            if (!string.IsNullOrWhiteSpace(env))
-            {
-                if (Enum.TryParse(env.Trim(), true, out DomainName parsed) && Enum.IsDefined(parsed)) return parsed;
-                Log.Warning($"{HaxoConstants.ENV_DOMAIN}={env} names no server choice; the start-up scene's choice stands");
-            }
-            HaxoAllPluginsDonotDestroy? root = HaxoAllPluginsDonotDestroy.instance;
-            return root.Exists() ? root!._domianNameURL : DomainName.NONE;
+            if (Enum.TryParse(env.Trim(), true, out DomainName parsed) && Enum.IsDefined(parsed)) return parsed;
+            Log.Warning($"{HaxoConstants.ENV_DOMAIN}={env} names no server choice; the start-up scene's choice stands");
         }
+        return root.Exists() ? root!._domianNameURL : DomainName.NONE;
     }
 
     /// <summary>The base address of the server choice in force; empty when no server is selected.</summary>

@@ -14,6 +14,12 @@ public sealed class TouchControlsKit : Behaviour
     /// <summary>Show the on-screen widgets when the scene starts (desktop players may prefer them hidden).</summary>
     public bool showOnStart = true;
 
+    /// <summary>
+    /// For scenes without a game of their own around the fight (the skirmish): lock the pointer at
+    /// start and let "Pause" (Esc) free and lock it again. Game scenes leave this off and decide.
+    /// </summary>
+    public bool lockCursorInPlay;
+
     private readonly List<GameObject> _widgets = new();
     private readonly List<int> _ids = new();
 
@@ -62,9 +68,15 @@ public sealed class TouchControlsKit : Behaviour
         return null;
     }
 
+    protected override void Start()
+    {
+        if (lockCursorInPlay) TouchControls.LockCursor(true);
+    }
+
     protected override void Update()
     {
         TouchControls.Refresh();
+        if (lockCursorInPlay && TouchControls.GetButtonDown("Pause")) TouchControls.LockCursor(!TouchControls.lockRequested);
         bool all = TouchControls.enabled && TouchControls.showOnScreen;
         for (int i = 0; i < _widgets.Count; i++)
         {

@@ -74,6 +74,9 @@ public static class Combatants
 {
     private static readonly List<ICombatant> _all = new();
 
+    // A new world starts with nobody in it.
+    static Combatants() => World.AfterReset += Clear;
+
     public static IReadOnlyList<ICombatant> All => _all;
 
     public static void Add(ICombatant c)

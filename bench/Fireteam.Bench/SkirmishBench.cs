@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Shooter;
+
+namespace Fireteam.Bench;
+
+/// <summary>
+/// The skirmish map with 30 soldiers a side fighting headless. Soldiers are made too tough to die,
+/// so the measured stretch is a steady fight: seeing, moving, path searches and firing. Prints the
+/// mean frame time and the bytes allocated per frame, and the walkable-area bake time.
+/// </summary>
+public static class SkirmishBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1800;
+        using var host = new HeadlessHost();
+        Log.ConsoleLevel = LogLevel.Warning;
+        ShooterLayers.Register();
+        SceneManager.Configure(new[] { new SceneEntry("Skirmish", ContentPaths.FullPath("scenes/Skirmish.yaml")) }, SceneFiles.Instance);
+        SceneManager.LoadScene(0);
+        Fill("shooter/npc/ally_rifleman", "Ally Spawns", "Ally Route", 25);
+        Fill("shooter/npc/enemy_rifleman", "Enemy Spawns", "Enemy Route", 25);
+        host.Step();
+        double bake100 = Bake100();
+        foreach (AI ai in GameObject.FindObjectsOfType<AI>())
+        {
+            CharacterDamage d = ai.Damage!;
+            d.hitPoints = d.maximumHitPoints = 1e9f;
+        }
+        // The player stands at the south gate and takes part like anyone else, but must not fall
+        // either, or the measurement would end with his death.
+        foreach (FPSPlayer p in GameObject.FindObjectsOfType<FPSPlayer>()) p.hitPoints = p.maximumHitPoints = 1e9f;
+        host.RunFrames(900); // warm up: JIT, first contact, lists grow to size
+
+        int npcs = NPCRegistry.Current!.Npcs.Count;
+        int shots = Shots();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        shots = Shots() - shots;
+        Console.WriteLine($"skirmish-npcs: {npcs} npcs");
+        Console.WriteLine($"skirmish-shots-per-second: {shots / (frames / 60.0):0} shots");
+        Console.WriteLine($"skirmish-bake-ms: {NavArea.Current!.lastBakeMs:0.0} ms");
+        Console.WriteLine($"navbake-100m-ms: {bake100:0.0} ms");
+        Console.WriteLine($"skirmish-frame-ms: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
+        Console.WriteLine($"skirmish-alloc-bytes: {allocated / frames} B");
+        return 0;
+    }
+
+    /// <summary>Bakes a 100 × 100 m area over the map and beyond (best of three), then puts the map's own area back.</summary>
+    private static double Bake100()
+    {
+        NavArea map = NavArea.Current!;
+        var go = new GameObject("Bake 100");
+        go.transform.position = new Vector3(0f, 0.5f, 0f);
+        NavArea big = go.AddComponent<NavArea>();
+        big.size = new Vector3(100f, 4f, 100f);
+        double best = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            big.Bake();
+            best = Math.Min(best, big.lastBakeMs);
+        }
+        GameObject.Destroy(go);
+        map.MakeCurrent();
+        return best;
+    }
+
+    private static int Shots()
+    {
+        int n = 0;
+        foreach (NpcGun g in GameObject.FindObjectsOfType<NpcGun>()) n += g.shotsFired;
+        return n;
+    }
+
+    private static void Fill(string template, string spawns, string routePrefix, int count)
+    {
+        GameObject prefab = Assets.Template(template);
+        Transform points = GameObject.Find(spawns)!.transform;
+        var routes = new List<WaypointGroup>();
+        foreach (WaypointGroup g in GameObject.FindObjectsOfType<WaypointGroup>())
+            if (g.name.StartsWith(routePrefix, StringComparison.Ordinal)) routes.Add(g);
+        for (int i = 0; i < count; i++)
+        {
+            Transform p = points.GetChild(i % points.childCount);
+            Vector3 at = p.position + new Vector3((i / points.childCount) * 0.9f - 2f, 0f, (i % 2) * 1.2f);
+            GameObject go = GameObject.Instantiate(prefab, at, p.rotation);
+            AI ai = go.GetComponent<AI>()!;
+            ai.waypointGroup = routes[i % routes.Count];
+            ai.walkOnPatrol = true;
+        }
+    }
+}

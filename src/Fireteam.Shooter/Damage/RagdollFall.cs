@@ -1,0 +1,98 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Shooter;
+
+/// <summary>
+/// The fall of a dead soldier: the animated upper body and legs are handed to two loose rigid
+/// bodies on layer Ragdoll, pushed by the killing hit, and the movement capsule and hit boxes are
+/// switched off. <see cref="Remove"/> clears the bodies; <see cref="Restore"/> puts the parts back.
+/// </summary>
+public sealed class RagdollFall
+{
+    public float upperMass = 40f, legsMass = 25f;
+    /// <summary>Speed the killing hit gives the bodies (m/s).</summary>
+    public static float pushSpeed = 2.2f;
+
+    private readonly List<GameObject> _bodies = new(2);
+    private readonly List<Transform> _moved = new(2);
+    private readonly List<Transform> _movedParents = new(2);
+    private readonly List<Vector3> _movedPositions = new(2);
+    private readonly List<Quaternion> _movedRotations = new(2);
+    private readonly List<Collider> _disabled = new(12);
+    private static readonly List<Collider> Scratch = new(16);
+
+    public IReadOnlyList<GameObject> Bodies => _bodies;
+
+    /// <summary>Starts the fall; without a <see cref="SoldierRig"/> only the colliders go quiet.</summary>
+    public static RagdollFall Start(CharacterDamage who, in DamageInfo hit)
+    {
+        var fall = new RagdollFall();
+        Scratch.Clear();
+        who.gameObject.GetComponentsInChildren(Scratch, true);
+        foreach (Collider c in Scratch)
+            if (c.enabled) { c.enabled = false; fall._disabled.Add(c); }
+        Scratch.Clear();
+        SoldierRig? rig = who.gameObject.GetComponent<SoldierRig>();
+        if (rig is null || !rig.torso.Exists() || !rig.hips.Exists()) return fall;
+        Vector3 push = hit.direction.LengthSquared() > 1e-4f ? hit.direction.Flat().Normalized() * pushSpeed : Vector3.Zero;
+        bool headHit = hit.location == HitLocation.Head;
+        fall.Loosen(rig.torso, "Fallen upper body", new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.9f, 0.32f), fall.upperMass,
+            push + new Vector3(0, 0.6f, 0), headHit ? 7f : 4.5f, 14f, who.transform);
+        // The legs' pivot is the hips; the legs hang below it.
+        fall.Loosen(rig.hips, "Fallen legs", new Vector3(0, -0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), fall.legsMass,
+            push * 0.4f, -2.5f, -6f, who.transform);
+        return fall;
+    }
+
+    private void Loosen(Transform part, string name, Vector3 boxCentre, Vector3 boxSize, float mass, Vector3 velocity, float spin, float tilt, Transform owner)
+    {
+        var body = new GameObject(name) { layer = ShooterLayers.Ragdoll };
+        body.transform.SetPositionAndRotation(part.position, part.rotation);
+        var box = body.AddComponent<BoxCollider>();
+        box.center = boxCentre;
+        box.size = boxSize;
+        var rb = body.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.angularDrag = 0.8f;
+        rb.drag = 0.1f;
+        _moved.Add(part);
+        _movedParents.Add(part.parent!);
+        _movedPositions.Add(part.localPosition);
+        _movedRotations.Add(part.localRotation);
+        part.SetParent(body.transform, true);
+        rb.velocity = velocity;
+        // Tip over in the push direction (backwards when there is none; legs the other way) so the body does not land standing.
+        Vector3 along = velocity.Flat().LengthSquared() > 1e-4f ? velocity.Flat().Normalized() : -owner.forward;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, along).Normalized();
+        body.transform.rotation = Quat.AngleAxis(tilt, side) * body.transform.rotation;
+        rb.angularVelocity = side * spin;
+        _bodies.Add(body);
+    }
+
+    /// <summary>Removes the fallen bodies (and the parts they carry).</summary>
+    public void Remove()
+    {
+        foreach (GameObject b in _bodies)
+            if (b.Exists()) GameObject.Destroy(b);
+        _bodies.Clear();
+    }
+
+    /// <summary>Gives the parts back to the character in their old pose and wakes its colliders.</summary>
+    public void Restore()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Transform part = _moved[i];
+            if (!part.Exists() || !_movedParents[i].Exists()) continue;
+            part.SetParent(_movedParents[i], false);
+            part.localPosition = _movedPositions[i];
+            part.localRotation = _movedRotations[i];
+        }
+        _moved.Clear();
+        Remove();
+        foreach (Collider c in _disabled)
+            if (c.Exists()) c.enabled = true;
+        _disabled.Clear();
+    }
+}

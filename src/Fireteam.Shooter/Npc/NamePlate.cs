@@ -1,0 +1,76 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Shooter;
+
+/// <summary>
+/// Keeps an NPC's name plate over its head: the engine draws canvases on the screen only, so each
+/// frame the <see cref="anchor"/> point is projected with the main camera and the plate's
+/// rectangle (anchored bottom-left of its canvas) is moved there. The canvas is switched off
+/// when the head is behind the camera, farther than <see cref="maxDistance"/>, or the NPC is dead.
+/// Health fill and name text sit on the plate for the game to fill.
+/// </summary>
+public sealed class NamePlate : Behaviour
+{
+    /// <summary>The point over the head the plate sits on.</summary>
+    public Transform? anchor;
+    public Canvas? canvas;
+    public RectTransform? plate;
+    /// <summary>The health bar's fill (made a horizontal fill at start).</summary>
+    public Image? fill;
+    /// <summary>Shows the NPC's name; filled from <see cref="CharacterDamage.displayName"/> at start unless the game sets it.</summary>
+    public Text? nameText;
+    public float maxDistance = 45f;
+    /// <summary>Hide the plate when the level hides the head from the camera.</summary>
+    public bool hideWhenBlocked = true;
+
+    private CharacterDamage? _damage;
+    private float _nextBlockCheck;
+    private bool _blocked;
+
+    protected override void Awake()
+    {
+        _damage = gameObject.GetComponentInParent<CharacterDamage>();
+        if (fill.Exists())
+        {
+            fill.type = ImageType.Filled;
+            fill.fillMethod = FillMethod.Horizontal;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (nameText.Exists() && _damage is not null && nameText.text == "Soldier") nameText.text = _damage.displayName;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!canvas.Exists() || !plate.Exists() || !anchor.Exists()) return;
+        Camera? cam = Camera.main;
+        bool show = cam is not null && (_damage is null || !_damage.isDead);
+        Vector3 head = anchor.position;
+        Vector3 screen = default;
+        if (show)
+        {
+            screen = cam!.WorldToScreenPoint(head);
+            show = screen.Z > 0.3f && screen.Z < maxDistance;
+        }
+        if (show && hideWhenBlocked)
+        {
+            if (Time.time >= _nextBlockCheck)
+            {
+                _nextBlockCheck = Time.time + 0.25f;
+                Vector3 eye = cam!.transform.position;
+                _blocked = Physics.Linecast(eye, head, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore);
+            }
+            show = !_blocked;
+        }
+        if (canvas.enabled != show) canvas.enabled = show;
+        if (!show) return;
+        float scale = canvas.scaleFactor;
+        if (scale <= 0f) scale = 1f;
+        plate.anchoredPosition = new Vector2(screen.X / scale, (Screen.height - screen.Y) / scale);
+        float s = Mathf.Clamp(14f / MathF.Max(screen.Z, 1f), 0.7f, 1.2f);
+        plate.transform.localScale = new Vector3(s, s, 1f);
+    }
+}

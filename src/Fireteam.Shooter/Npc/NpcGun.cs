@@ -1,0 +1,110 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Shooter;
+
+/// <summary>
+/// An NPC's rifle: hit-scan shots from <see cref="muzzle"/> along the ray of the level, hit boxes
+/// and the player's capsule; damage goes through the hit's <see cref="IDamageable"/>. Each shot
+/// makes noise NPCs hear, a tracer line and a muzzle flash, and plays <see cref="shotClip"/>.
+/// </summary>
+public sealed class NpcGun : Behaviour
+{
+    public Transform? muzzle;
+    /// <summary>Damage of a torso hit on the player (hit boxes multiply it for other parts).</summary>
+    public float damage = 5f;
+    /// <summary>Damage of a torso hit on another NPC: fights between NPCs end sooner than the player's.</summary>
+    public float damageToNpcs = 12f;
+    public float range = 120f;
+    /// <summary>Seconds between shots within a burst.</summary>
+    public float fireInterval = 0.11f;
+    public int burstMin = 2, burstMax = 4;
+    /// <summary>Seconds between bursts.</summary>
+    public float burstPauseMin = 1f, burstPauseMax = 2f;
+    public int magazine = 30;
+    public float reloadTime = 2.2f;
+    public float noiseRadius = 45f;
+    public AudioClip? shotClip;
+    public float shotVolume = 0.8f;
+    /// <summary>Shown for a moment at each shot (a child with an emissive mesh; its renderer is switched).</summary>
+    public GameObject? muzzleFlash;
+    private MeshRenderer? _flash;
+    /// <summary>Drawn from the muzzle to the hit for a moment.</summary>
+    public LineRenderer? tracer;
+    public float flashTime = 0.05f;
+
+    [NonSerialized] public int loaded;
+    [NonSerialized] public int shotsFired;
+
+    private float _flashUntil = -1f, _reloadUntil = -1f;
+    private static readonly RaycastHit[] Hits = new RaycastHit[8];
+
+    public bool Reloading => Time.time < _reloadUntil;
+
+    protected override void Awake()
+    {
+        loaded = magazine;
+        _flash = muzzleFlash.Exists() ? muzzleFlash.GetComponent<MeshRenderer>() : null;
+        if (_flash is not null) _flash.enabled = false;
+        if (tracer.Exists()) tracer.enabled = false;
+    }
+
+    public Vector3 MuzzlePoint => muzzle.Exists() ? muzzle.position : transform.position + new Vector3(0, 1.4f, 0);
+
+    /// <summary>Fires one shot along <paramref name="direction"/>; false when empty or reloading.</summary>
+    public bool Fire(Vector3 origin, Vector3 direction, in DamageSource source)
+    {
+        if (Reloading) return false;
+        if (loaded <= 0) { _reloadUntil = Time.time + reloadTime; loaded = magazine; return false; }
+        loaded--;
+        shotsFired++;
+        Vector3 dir = direction.Normalized();
+        Vector3 end = origin + dir * range;
+        int mask = ShooterLayers.BulletMask | (1 << ShooterLayers.Player);
+        int n = Physics.RaycastNonAlloc(origin, dir, Hits, range, mask, QueryTriggerInteraction.Collide, transform);
+        // Nearest first; pass through the shooter's own side's hit boxes (friends in the way).
+        for (int i = 0; i < n; i++)
+        {
+            ref RaycastHit hit = ref Hits[i];
+            if (hit.distance <= 0f) continue;
+            IDamageable? target = DamageRouting.Find(hit.collider);
+            if (target is HitBox hb && hb.Faction != 0 && !Factions.Hostile(hb.Faction, source.faction)) continue;
+            if (target is ICombatant friend && !Factions.Hostile(friend.Faction, source.faction)) continue;
+            if (hit.collider.isTrigger && target is null) continue;
+            end = hit.point;
+            if (target is not null)
+            {
+                var info = new DamageInfo
+                {
+                    amount = target is HitBox ? damageToNpcs : damage, point = hit.point, direction = dir, location = HitLocation.Torso,
+                    kind = DamageKind.Bullet, source = source,
+                };
+                target.ApplyDamage(info);
+            }
+            else Impacts.Surface(hit, dir);
+            break;
+        }
+        for (int i = 0; i < n; i++) Hits[i] = default;
+        CombatNoise.Emit(origin, noiseRadius, source.faction, gameObject);
+        PositionalSound.Play(shotClip, origin, shotVolume, 1f, 1f, 1f, 500f);
+        _flashUntil = Time.time + flashTime;
+        if (_flash.Exists()) _flash.enabled = true;
+        if (tracer.Exists())
+        {
+            tracer.SetPosition(0, MuzzlePoint);
+            tracer.SetPosition(1, end);
+            tracer.enabled = true;
+        }
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (_flashUntil >= 0f && Time.time >= _flashUntil)
+        {
+            _flashUntil = -1f;
+            if (_flash.Exists()) _flash.enabled = false;
+            if (tracer.Exists()) tracer.enabled = false;
+        }
+    }
+}

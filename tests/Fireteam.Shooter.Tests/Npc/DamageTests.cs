@@ -1,0 +1,164 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Shooter.Tests.Npc;
+
+public sealed class DamageTests : IDisposable
+{
+    private readonly HeadlessHost _host = Skirmish.Empty();
+    private readonly List<(string killer, string victim, int faction, bool head)> _kills = new();
+
+    public DamageTests() => CharacterDamage.Killed += OnKilled;
+
+    public void Dispose()
+    {
+        CharacterDamage.Killed -= OnKilled;
+        _host.Dispose();
+    }
+
+    private void OnKilled(string killer, string victim, int faction, bool head, in DamageSource source) => _kills.Add((killer, victim, faction, head));
+
+    private static HitBox Part(GameObject soldier, HitLocation where)
+    {
+        foreach (HitBox hb in soldier.GetComponentsInChildren<HitBox>())
+            if (hb.location == where) return hb;
+        throw new Xunit.Sdk.XunitException($"no {where} hit box");
+    }
+
+    private static DamageInfo Bullet(float amount) => new()
+    {
+        amount = amount, direction = -Vector3.UnitZ, kind = DamageKind.Bullet,
+        source = new DamageSource(null, Factions.Player, "Player006", true),
+    };
+
+    [Theory]
+    [InlineData(HitLocation.Head, true)]
+    [InlineData(HitLocation.Torso, false)]
+    [InlineData(HitLocation.Limb, false)]
+    public void OnlyAKillingHeadHitIsReportedAsAHeadshot(HitLocation where, bool headshot)
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        int headshotEvents = 0, dieFaction = 0, afterDeath = 0;
+        dmg.onHeadshotKill.AddListener(() => headshotEvents++);
+        dmg.onDie.AddListener(f => dieFaction = f);
+        dmg.AfterDeath += _ => afterDeath = dieFaction;   // after the death actions
+        _host.Step();
+
+        Part(soldier, where).ApplyDamage(Bullet(500f));
+
+        Assert.True(dmg.isDead);
+        Assert.Equal(headshot, dmg.lastHitWasHead);
+        Assert.Equal(headshot ? 1 : 0, headshotEvents);
+        Assert.Equal(Factions.Enemy, afterDeath);
+        Assert.Equal(("Player006", "Rifleman", Factions.Enemy, headshot), Assert.Single(_kills));
+    }
+
+    [Fact]
+    public void HitLocationsScaleDamageAndTheFallLeavesTwoBodies()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        var shares = new List<float>();
+        dmg.HealthChanged += shares.Add;
+        _host.Step();
+
+        Part(soldier, HitLocation.Limb).ApplyDamage(Bullet(10f));
+        Assert.Equal(94f, dmg.hitPoints, 3);
+        Part(soldier, HitLocation.Head).ApplyDamage(Bullet(10f));
+        Assert.Equal(59f, dmg.hitPoints, 3);
+        Assert.Equal(0.59f, shares[^1], 3);
+
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(100f));
+        Assert.Equal(0f, shares[^1]);
+        Assert.NotNull(dmg.Fall);
+        Assert.Equal(2, dmg.Fall!.Bodies.Count);
+        Assert.All(dmg.Fall.Bodies, b => Assert.Equal(ShooterLayers.Ragdoll, b.layer));
+        Vector3 start = dmg.Fall.Bodies[0].transform.position;
+        _host.RunFor(1.0);
+        Assert.True(dmg.Fall.Bodies[0].transform.position.Y < start.Y - 0.2f, "the upper body falls");
+        // Hit boxes go quiet: the body no longer stops bullets.
+        Assert.False(Physics.Raycast(new Vector3(0, 1.3f, -5), Vector3.UnitZ, 10f, ShooterLayers.BulletMask, QueryTriggerInteraction.Collide));
+    }
+
+    [Theory]
+    [InlineData("SkinHead", 3, true)]
+    [InlineData("UniformChest", 9, false)]
+    public void GunfireFindsThePartItAimsAt(string part, int shotsToKill, bool headshot)
+    {
+        GameObject enemy = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        GameObject ally = Skirmish.Spawn("shooter/npc/ally_rifleman", new Vector3(0, 0, 12));
+        enemy.GetComponent<AI>()!.enabled = false;
+        ally.GetComponent<AI>()!.enabled = false;
+        _host.Step();
+        Transform aim = FindDeep(enemy.transform, part) ?? throw new Xunit.Sdk.XunitException($"no {part}");
+        NpcGun gun = ally.GetComponent<NpcGun>()!;
+        CharacterDamage dmg = enemy.GetComponent<CharacterDamage>()!;
+        var source = new DamageSource(ally, Factions.Player, "Hawk", false);
+        for (int i = 0; i < shotsToKill; i++)
+        {
+            Assert.False(dmg.isDead, $"dead after {i} shots");
+            Physics.SyncTransforms();
+            Assert.True(gun.Fire(gun.MuzzlePoint, aim.position - gun.MuzzlePoint, source));
+        }
+        Assert.True(dmg.isDead);
+        Assert.Equal(("Hawk", "Rifleman", Factions.Enemy, headshot), Assert.Single(_kills));
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    [Fact]
+    public void TheRewardHookRunsTheFrameAfterDeathWhereTheGunWas()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", new Vector3(3, 0, 0));
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        Vector3? dropped = null;
+        dmg.RewardDrop += (_, at) => dropped = at;
+        _host.Step();
+        Vector3 gunAt = dmg.gunModel!.position;
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+        Assert.Null(dropped);
+        _host.Step();
+        Assert.Equal(gunAt, dropped);
+        Assert.False(dmg.gunModel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ARevivedSoldierStandsUpWhole()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        AI ai = soldier.GetComponent<AI>()!;
+        _host.Step();
+        HitBox head = Part(soldier, HitLocation.Head);
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+        _host.RunFrames(3);
+        Assert.False(head.transform.IsChildOf(soldier.transform));
+
+        dmg.Revive();
+        _host.Step();
+        Assert.False(dmg.isDead);
+        Assert.Equal(dmg.maximumHitPoints, dmg.hitPoints);
+        Assert.True(head.transform.IsChildOf(soldier.transform));
+        Assert.True(dmg.gunModel!.gameObject.activeSelf);
+        Assert.Contains(ai, NPCRegistry.Current!.Npcs);
+        Assert.Contains(ai, Combatants.All);
+        Assert.True(head.GetComponent<Collider>()!.enabled, "hit boxes are back");
+        Assert.True(soldier.GetComponent<CapsuleCollider>()!.enabled, "the movement capsule is back");
+    }
+
+    [Fact]
+    public void OwnSideBulletsDoNotHurt()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/ally_rifleman", Vector3.Zero);
+        _host.Step();
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(50f));
+        Assert.Equal(100f, soldier.GetComponent<CharacterDamage>()!.hitPoints);
+    }
+}

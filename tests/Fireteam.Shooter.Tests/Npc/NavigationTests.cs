@@ -1,0 +1,76 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Shooter.Tests.Npc;
+
+public sealed class NavigationTests : IDisposable
+{
+    private readonly HeadlessHost _host = Skirmish.Empty();
+
+    public void Dispose() => _host.Dispose();
+
+    // A wall across the floor from x = -20 to x = 8 at z = 0: the way from south to north goes round its east end.
+    private static void Wall() => Skirmish.Block("Wall", new Vector3(-6, 1.5f, 0), new Vector3(28, 3, 0.6f));
+
+    [Fact]
+    public void PathGoesRoundTheWallAndEverySegmentIsWalkable()
+    {
+        Wall();
+        NavArea area = NavArea.Current!;
+        NavGrid grid = area.Bake();
+        var from = new Vector3(-4, 0, 8);
+        var to = new Vector3(-4, 0, -8);
+        Assert.False(grid.LineWalkable(from, to));
+
+        var path = new NavPath();
+        Assert.True(area.Pathfinder.FindPath(from, to, path));
+        Vector3 prev = from;
+        bool roundTheEnd = false;
+        for (int i = 0; i < path.Count; i++)
+        {
+            Assert.True(grid.LineWalkable(prev, path[i]), $"segment {i} {prev} -> {path[i]} crosses blocked cells");
+            if (path[i].X > 8.3f) roundTheEnd = true;
+            prev = path[i];
+        }
+        Assert.True(roundTheEnd, "the path passes the wall's east end");
+        Assert.True(Vector3.Distance(path.Goal, to) < 0.5f);
+        Assert.True(path.Count <= 4, $"smoothed to a few corners, got {path.Count}");
+    }
+
+    [Fact]
+    public void MoverWalksRoundTheWallWithoutTouchingIt()
+    {
+        Wall();
+        NavArea.Current!.Bake();
+        GameObject walker = new("Walker");
+        walker.transform.position = new Vector3(-4, 0, 8);
+        NavMover mover = walker.AddComponent<NavMover>();
+        _host.Step();
+        mover.SetDestination(new Vector3(-4, 0, -8), run: true);
+        float closest = float.MaxValue;
+        _host.RunUntil(() =>
+        {
+            Vector3 p = walker.transform.position;
+            if (Physics.CheckCapsule(p + new Vector3(0, 0.5f, 0), p + new Vector3(0, 1.5f, 0), 0.3f, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore))
+                closest = 0f;
+            return mover.Arrived;
+        }, maxFrames: 30 * 60, what: "walker arrives");
+        Assert.True(Vector3.Distance(walker.transform.position.Flat(), new Vector3(-4, 0, -8)) < 0.6f);
+        Assert.NotEqual(0f, closest);
+    }
+
+    [Fact]
+    public void UnreachableGoalLeadsToTheNearestReachableCell()
+    {
+        // A closed box round the goal.
+        Skirmish.Block("N", new Vector3(10, 1.5f, -4), new Vector3(6, 3, 0.6f));
+        Skirmish.Block("S", new Vector3(10, 1.5f, 4), new Vector3(6, 3, 0.6f));
+        Skirmish.Block("W", new Vector3(7, 1.5f, 0), new Vector3(0.6f, 3, 8));
+        Skirmish.Block("E", new Vector3(13, 1.5f, 0), new Vector3(0.6f, 3, 8));
+        NavArea area = NavArea.Current!;
+        area.Bake();
+        var path = new NavPath();
+        Assert.True(area.Pathfinder.FindPath(new Vector3(-10, 0, 0), new Vector3(10, 0, 0), path));
+        Assert.True(Vector3.Distance(path.Goal, new Vector3(10, 0, 0)) < 5f, $"ends by the box, at {path.Goal}");
+    }
+}
