@@ -82,6 +82,9 @@ public partial class GameStat
     /// <summary>Failure: pays what was earned so far and shows the failure panel 2.5 s later.</summary>
     public void FailFun(string Failtype)
     {
+        // One failure per mission: a second report (the versus result's continue after the clock
+        // ran out) must not pay the mission's coins again or stack a second failure panel.
+        if (FailDueTo.Length > 0) return;
         FailDueTo = Failtype;
         MyNPCWaveManager? waves = MyNPCWaveManager.instance;
         if (waves.Exists()) waves!.GameFailrComplete();

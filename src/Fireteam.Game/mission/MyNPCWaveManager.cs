@@ -76,6 +76,8 @@ public partial class MyNPCWaveManager : Behaviour
     {
         Singleton();
         modeNumber = GameConfiguration.GetSelectedMode();
+        // The squad mate's bar empties from the right as the companion is hurt.
+        if (companionHealthBar.Exists()) companionHealthBar!.type = ImageType.Filled;
         HaxoSoundManager? sound = HaxoSoundManager.Instance;
         if (sound.Exists()) sound!.StopBgMusic();
     }

@@ -1,0 +1,95 @@
+using Fireteam.Engine;
+using Fireteam.Shooter;
+
+namespace Fireteam.Game.Tests.Mission;
+
+/// <summary>Missions played headless in the environment-0 scene.</summary>
+public sealed class MissionFlowTests
+{
+    [Fact]
+    public void CampaignLevelIsWonWhenTheKillTargetIsSpentAndPaysAndOpensTheNextLevel()
+    {
+        using var m = new MissionScene(mode: 0, level: 0);
+        m.Load();
+        Assert.Equal((5, 5), (m.Waves.totalEnemies_To_Be_Killed, m.Waves.totalEnemies));
+        m.Deploy();
+        m.MakePlayerTough();
+
+        for (int round = 0; round < 40 && !m.Stat.isGameComplete; round++)
+        {
+            m.Host.RunFor(2.0);
+            foreach (CharacterDamage enemy in m.Living(Factions.Enemy))
+            {
+                MissionScene.Kill(enemy);
+                break;
+            }
+        }
+        Assert.True(m.Stat.isGameComplete, "the fifth kill wins the level");
+        Assert.True(m.Waves.totalEnemies_Spawned <= 5, "no more than the quota is spawned");
+        m.Host.RunFrames(3);
+        Assert.True(m.Stat.CompletePanel!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal((2, 1, 1), (GameConfiguration.GetCompleteLevel(0), GameConfiguration.GetSelectedLevel(0), GameConfiguration.GetTutorialStatus()));
+        Assert.True(GameConfiguration.getTotalCash() >= m.Stat.RewardOfLevels[0] + 5 * 200, "level reward and kill coins are paid");
+        m.Host.RunFor(1.1);
+        Assert.True(m.Stat.StatsPanel!.activeSelf, "statistics follow one real second later");
+    }
+
+    [Fact]
+    public void ObjectivePanelWaitsOneSecondOfGameTimeAndHoldsTheClock()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        OnObjectives objectives = Behaviour.FindObjectOfType<OnObjectives>()!;
+        m.Host.RunFor(0.9);
+        Assert.False(objectives.ObjectivePanel!.activeSelf);
+        m.Host.RunFor(0.2);
+        Assert.True(objectives.ObjectivePanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(m.Waves.useTime);
+        Assert.Equal("08:40", m.Waves.gameplayTimeText!.text);
+        m.Deploy();
+        Assert.Equal((1f, true), (Time.timeScale, m.Waves.useTime));
+    }
+
+    [Fact]
+    public void CampaignClockRunningOutIsAFailureForTime()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        m.MakePlayerTough();
+        m.Waves.min = 0f;
+        m.Waves.sec = 1f;
+        m.Host.RunFor(1.5);
+        Assert.Equal(("Time", false), (m.Stat.FailDueTo, m.Waves.useTime));
+        // Scores are level (0 to 0): the result panel says "Defeat" and holds the game.
+        Assert.Equal(("Defeat", 0f), (m.Stat.VictoryDefeatText!.text, Time.timeScale));
+        int paid = GameConfiguration.getTotalCash();
+        m.Stat.NextButtonClicked();
+        m.Host.RunFor(2.6);
+        Assert.True(m.Stat.FailPanel!.activeSelf);
+        Assert.Equal(("Time", 0f, paid), (m.Stat.FailDueTo, Time.timeScale, GameConfiguration.getTotalCash()));
+    }
+
+    [Fact]
+    public void VersusCountsDownInRealTimeAndThirtyPointsWin()
+    {
+        using var m = new MissionScene(mode: 1, environment: 0);
+        m.Load();
+        Assert.Equal(30, m.Waves.totalEnemies);
+        Assert.Equal(20f, m.Player.maximumHitPoints);
+        Assert.Equal(0f, Time.timeScale);
+        m.Host.RunFor(5.2);
+        Assert.True(m.Stat.countDown is null || !m.Stat.countDown.activeSelf);
+        m.Host.RunFor(4.2);
+        Assert.Equal(1f, Time.timeScale);
+
+        for (int i = 0; i < 30; i++) m.Waves.OnAIDie(Factions.Enemy);
+        Assert.True(m.Stat.isGameComplete);
+        Assert.True(m.Stat.VictoryStrip!.activeSelf && m.Stat.VictoryPanel!.activeSelf);
+        Assert.Equal("Victory", m.Stat.VictoryDefeatText!.text);
+        m.Host.RunFor(2.1);
+        Assert.False(m.Stat.VictoryStrip.activeSelf);
+    }
+}

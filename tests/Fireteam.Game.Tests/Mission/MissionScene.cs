@@ -1,0 +1,74 @@
+using Fireteam.Engine;
+using Fireteam.Shooter;
+
+namespace Fireteam.Game.Tests.Mission;
+
+/// <summary>A gameplay scene loaded headless from the real content, with a stepped clock.</summary>
+public sealed class MissionScene : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+
+    public MissionScene(int mode = 0, int environment = 0, int level = 0, int seed = 7)
+    {
+        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
+        ShooterLayers.Register();
+        SceneFiles.Configure();
+        GameRandom.Seed(seed);
+        GameConfiguration.SetSelectedMode(mode);
+        GameConfiguration.SetSelectedEnvironment(environment);
+        GameConfiguration.SetSelectedLevel(environment, level);
+        GameConfiguration.SetCompleteLevel(environment, level + 1);
+        GameStat.myPoints = GameStat.oponentsPoints = 0;
+    }
+
+    public void Load(int buildIndex = 2)
+    {
+        SceneManager.LoadNow(buildIndex);
+        Host.Step();
+    }
+
+    public GameStat Stat => GameStat.instance ?? throw new InvalidOperationException("no GameStat");
+    public MyNPCWaveManager Waves => MyNPCWaveManager.instance ?? throw new InvalidOperationException("no wave manager");
+    public FPSPlayer Player => Behaviour.FindObjectOfType<FPSPlayer>() ?? throw new InvalidOperationException("no player");
+
+    /// <summary>Waits for the objective panel and confirms it, as the player does.</summary>
+    public void Deploy()
+    {
+        Host.RunUntil(() => Time.timeScale == 0f && Behaviour.FindObjectOfType<OnObjectives>()!.ObjectivePanel!.activeSelf, 200);
+        Behaviour.FindObjectOfType<OnObjectives>()!.OkButtonWork();
+        Host.Step();
+    }
+
+    /// <summary>The player cannot fall: the test decides the outcome.</summary>
+    public void MakePlayerTough()
+    {
+        Player.maximumHitPoints = Player.hitPoints = 1_000_000f;
+    }
+
+    public List<CharacterDamage> Living(int faction)
+    {
+        var list = new List<CharacterDamage>();
+        foreach (CharacterDamage d in Behaviour.FindObjectsOfType<CharacterDamage>())
+            if (!d.isDead && d.Faction == faction) list.Add(d);
+        return list;
+    }
+
+    public static void Kill(CharacterDamage d, bool head = false)
+    {
+        d.ApplyDamage(new DamageInfo
+        {
+            amount = 10_000f,
+            point = d.transform.position,
+            location = head ? HitLocation.Head : HitLocation.Torso,
+            kind = DamageKind.Bullet,
+            source = new DamageSource(null, Factions.Player, "Player006", true),
+        });
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        Host.Dispose();
+        ContentPaths.SetRoot(null);
+    }
+}
