@@ -115,6 +115,14 @@ public partial class GameStat : Behaviour
         if (doubleRewardedVideoBtn.Exists()) doubleRewardedVideoBtn!.interactable = true;
     }
 
+    /// <summary>Esc (the "Pause" control) opens the pause panel during play and closes it again.</summary>
+    protected override void Update()
+    {
+        if (!Fireteam.Packages.TouchControls.GetButtonDown("Pause") || isGameComplete || isGameOver) return;
+        if (isPause) ResumeFun();
+        else if (Time.timeScale > 0f) PauseFun();
+    }
+
     public void ShowBanner() => ServiceCalls.ShowBanner();
     public void HideBanner() => ServiceCalls.HideBanner();
 

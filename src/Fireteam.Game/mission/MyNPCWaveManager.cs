@@ -134,7 +134,10 @@ public partial class MyNPCWaveManager : Behaviour
         t = playerTransformDebug = parent.GetChild(index);
         if (fps_Player.Exists())
         {
-            fps_Player!.position = t.position;
+            FPSPlayer? body = fps_Player!.GetComponent<FPSPlayer>();
+            // Facing the way the spawn point faces.
+            if (body.Exists()) body!.PlaceAt(t.position, t.eulerAngles.Y);
+            else fps_Player.position = t.position;
             Physics.SyncTransforms();
         }
         if (playerCameraSmoothMouseLook.Exists())
