@@ -22,7 +22,10 @@ public partial class GameStat
         int open = GameConfiguration.GetCompleteLevel(env);
         if (level == 0 && GameConfiguration.GetTutorialStatus() == 0) GameConfiguration.SetTutorialStatus(1);
         if (level + 1 == open) GameConfiguration.SetCompleteLevel(env, GameConfiguration.GetCompleteLevel(env) + 1);
-        GameConfiguration.SetSelectedLevel(env, level + 1);
+        // The next mission is the next level, but never past the last one the scene describes.
+        int next = level + 1;
+        if (RewardOfLevels.Length > 0 && next > RewardOfLevels.Length - 1) next = RewardOfLevels.Length - 1;
+        GameConfiguration.SetSelectedLevel(env, next);
         if (Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 1)
         {
             ServiceCalls.LogEvent("MM_EP_" + (env + 1) + "_complete");

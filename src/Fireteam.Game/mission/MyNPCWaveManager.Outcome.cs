@@ -73,8 +73,22 @@ public partial class MyNPCWaveManager
                 gs.CompleteFun();
             }
         }
-        int balance = Prefs.GetInt(GameConfiguration.CashKey, 0);
-        Prefs.SetInt(GameConfiguration.CashKey, balance + SetGameCompleteTexts());
+        PayMissionTotal();
+    }
+
+    private bool _totalDone, _paid;
+
+    /// <summary>
+    /// Pays this mission's kill and time coins into the balance, once: the victory pays here,
+    /// and the result panel and a failure find it paid already.
+    /// </summary>
+    private void PayMissionTotal()
+    {
+        int total = SetGameCompleteTexts();
+        if (_paid) return;
+        _paid = true;
+        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0) + total;
+        Prefs.SetInt(GameConfiguration.CashKey, currentCash);
     }
 
     /// <summary>Fills the statistics labels and adds this mission's kill and time coins to the running total.</summary>
@@ -88,6 +102,13 @@ public partial class MyNPCWaveManager
         SetText(Coincollected, (c * 50).ToString());
         SetText(NoofCollectcoinpack, c.ToString());
 
+        if (_totalDone)
+        {
+            // The mission's total is worked out once; later calls only show it again.
+            SetText(TotalCash, ((c + h) * 50 + totalcash).ToString());
+            return totalcash;
+        }
+        _totalDone = true;
         int k;
         if (modeNumber == 1) k = GameStat.myPoints;
         else
@@ -109,14 +130,8 @@ public partial class MyNPCWaveManager
         return totalcash;
     }
 
-    /// <summary>Pays the mission's total into the balance (victory and failure alike).</summary>
-    public void GameFailrComplete()
-    {
-        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0);
-        int r = SetGameCompleteTexts();
-        currentCash += r;
-        Prefs.SetInt(GameConfiguration.CashKey, currentCash);
-    }
+    /// <summary>Pays the mission's total into the balance (victory and failure alike), once.</summary>
+    public void GameFailrComplete() => PayMissionTotal();
 
     /// <summary>The double-reward video: pays the shown total once more.</summary>
     public void DoubleCash()
@@ -136,11 +151,14 @@ public partial class MyNPCWaveManager
     public void AddMoreCoins(int amount)
     {
         Log.Info("How much Coins Added  :  " + totalcash / 100 * 15);
-        totalcash += amount * (totalcash / 100);
-        SetText(TotalCash, totalcash.ToString());
-        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0);
-        totalcash = currentCash + totalcash;
-        Prefs.SetInt(GameConfiguration.CashKey, totalcash);
+        // Only the talent's share is new money: the total itself was paid already.
+        int bonus = amount * (totalcash / 100);
+        totalcash += bonus;
+        EnemyCounter? counter = EnemyCounter.instance;
+        int h = counter.Exists() ? counter!.HeadSHotCOunter : 0;
+        SetText(TotalCash, ((CoinsCollected + h) * 50 + totalcash).ToString());
+        currentCash = Prefs.GetInt(GameConfiguration.CashKey, 0) + bonus;
+        Prefs.SetInt(GameConfiguration.CashKey, currentCash);
     }
 
     public void TimeCounterStart() => useTime = true;

@@ -30,7 +30,11 @@ public sealed class MissionFlowTests
         Assert.True(m.Stat.CompletePanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal((2, 1, 1), (GameConfiguration.GetCompleteLevel(0), GameConfiguration.GetSelectedLevel(0), GameConfiguration.GetTutorialStatus()));
-        Assert.True(GameConfiguration.getTotalCash() >= m.Stat.RewardOfLevels[0] + 5 * 200, "level reward and kill coins are paid");
+        // Paid once: the level's reward and the mission total, which the statistics show.
+        int total = m.Waves.totalcash;
+        Assert.True(total >= 5 * 200);
+        Assert.Equal(m.Stat.RewardOfLevels[0] + total, GameConfiguration.getTotalCash());
+        Assert.Equal(total.ToString(), m.Waves.TotalCash!.text);
         m.Host.RunFor(1.1);
         Assert.True(m.Stat.StatsPanel!.activeSelf, "statistics follow one real second later");
     }
@@ -91,5 +95,89 @@ public sealed class MissionFlowTests
         Assert.Equal("Victory", m.Stat.VictoryDefeatText!.text);
         m.Host.RunFor(2.1);
         Assert.False(m.Stat.VictoryStrip.activeSelf);
+    }
+
+    [Fact]
+    public void CampaignPlayerDeathIsAFailureForHealthAndPaysOnce()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        m.Player.ApplyDamage(new DamageInfo { amount = 1000f, kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Enemy, "Rook", false) });
+        m.Host.RunFor(0.2);
+        Assert.Equal("health", m.Stat.FailDueTo);
+        int paid = GameConfiguration.getTotalCash();
+        m.Host.RunFor(2.6);
+        Assert.True(m.Stat.FailPanel!.activeSelf);
+        m.Stat.FailFun("health");
+        Assert.Equal(paid, GameConfiguration.getTotalCash());
+    }
+
+    [Fact]
+    public void VersusLostOnTheClockAtTwelveAll()
+    {
+        using var m = new MissionScene(mode: 1);
+        m.Load();
+        m.Host.RunFor(9.5);
+        m.MakePlayerTough();
+        m.Deploy();
+        GameStat.myPoints = GameStat.oponentsPoints = 12;
+        m.Waves.min = 0f;
+        m.Waves.sec = 0.5f;
+        m.Host.RunFor(1.0);
+        Assert.Equal(("Defeat", "Time", true), (m.Stat.VictoryDefeatText!.text, m.Stat.FailDueTo, m.Stat.isGameOver));
+    }
+
+    [Fact]
+    public void VersusPlayerDeathReSpawnsHimThreeSecondsLaterAndScoresForTheEnemy()
+    {
+        using var m = new MissionScene(mode: 1);
+        m.Load();
+        m.Host.RunFor(9.5);
+        m.Deploy();
+        m.Player.ApplyDamage(new DamageInfo { amount = 1000f, kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Enemy, "Rook", false) });
+        Assert.True(m.Player.isDead);
+        m.Host.RunFor(3.1);
+        Assert.False(m.Player.isDead);
+        Assert.Equal((20f, 1), (m.Player.maximumHitPoints, GameStat.oponentsPoints));
+        Assert.True(m.Stat.rebornScreen!.activeSelf);
+        m.Host.RunFor(2.1);
+        Assert.False(m.Stat.rebornScreen.activeSelf);
+    }
+
+    [Fact]
+    public void InfiniteModeCountsKillsUpAndTheFlagEndsIt()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        m.MakePlayerTough();
+        Prefs.SetString("InfiniteMode", "Yes");
+        EnemyCounter counter = EnemyCounter.instance!;
+        m.Host.RunFor(6);
+        CharacterDamage enemy = m.Living(Factions.Enemy)[0];
+        int before = counter.RemainingEnemies;
+        MissionScene.Kill(enemy);
+        Assert.Equal(before + 1, counter.RemainingEnemies);
+        counter.RemainingEnemies = 0;
+        m.Host.RunFor(1.2);
+        Assert.True(counter.captureFlagInicator!.activeSelf);
+        Assert.True(m.Stat.isGameComplete || m.Stat.CompletePanel!.activeSelf, "the captured flag wins the mission");
+    }
+
+    [Fact]
+    public void StoredNumbersOutsideTheScenesTablesFallBack()
+    {
+        using var m = new MissionScene(level: 0);
+        GameConfiguration.SetSelectedLevel(0, 25);
+        GameConfiguration.SetTeamMember(7);
+        Prefs.SetInt("SelectedItem", 99);
+        m.Load();
+        Assert.Equal(19, m.Waves.current_Level_Number);
+        Assert.Equal(30, m.Waves.totalEnemies_To_Be_Killed);
+        m.Deploy();
+        m.MakePlayerTough();
+        m.Host.RunFor(4.5);
+        Assert.NotEmpty(m.Living(Factions.Player));
     }
 }

@@ -41,9 +41,11 @@ public sealed class MissionRulesTests : IDisposable
         Assert.Equal(2080, waves.SetGameCompleteTexts());
         Assert.Equal(("2330", "80", "1:20"), (waves.TotalCash!.text, waves.Cointime!.text, waves.Timeremain!.text));
 
+        Assert.Equal(2080, waves.SetGameCompleteTexts());   // worked out once: a second call adds nothing
+
         Prefs.SetInt("Cash", 100);
-        waves.AddMoreCoins(30);
-        Assert.Equal(100 + 2680, Prefs.GetInt("Cash", 0));
+        waves.AddMoreCoins(30);                                 // 30 % of 2080 (by hundreds): 600 new coins
+        Assert.Equal((700, 2680, "2930"), (Prefs.GetInt("Cash", 0), waves.totalcash, waves.TotalCash.text));
     }
 
     [Fact]
@@ -55,7 +57,8 @@ public sealed class MissionRulesTests : IDisposable
         waves.min = 1f;
         waves.sec = 20.6f;
         Prefs.SetInt("Cash", 0);
-        waves.GameFailrComplete();
+        waves.Check_If_All_Enemies_Dead();   // the victory pays the total
+        waves.GameFailrComplete();           // the result panel finds it paid
         Assert.Equal(2080, Prefs.GetInt("Cash", 0));
         waves.DoubleCash();
         Assert.Equal(2080 + 2330, Prefs.GetInt("Cash", 0));
@@ -66,6 +69,7 @@ public sealed class MissionRulesTests : IDisposable
     [InlineData(0, 1, 0, 2, 1, 1)]
     [InlineData(3, 4, 1, 5, 4, 1)]
     [InlineData(1, 5, 1, 5, 2, 1)]   // replaying an older level opens nothing new
+    [InlineData(4, 5, 1, 6, 4, 1)]   // the last level of the table stays selected
     public void CampaignVictoryAdvancesProgress(int level, int open, int tutorial, int openAfter, int selectedAfter, int tutorialAfter)
     {
         GameConfiguration.SetSelectedLevel(0, level);
