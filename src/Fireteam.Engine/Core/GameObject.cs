@@ -152,6 +152,7 @@ public sealed class GameObject : EngineObject
                       && (p is null || p.gameObject._activeInHierarchy);
         if (should == _activeInHierarchy) return;
         _activeInHierarchy = should;
+        transform.Moved(); // colliders come and go with their object
         // Copy: hooks may add or remove components and children.
         Component[] comps = components.ToArray();
         foreach (Component c in comps)

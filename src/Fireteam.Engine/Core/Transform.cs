@@ -11,14 +11,23 @@ public sealed class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> children = new();
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    /// <summary>Set when physics has yet to see a change of this transform (see <see cref="PhysicsSystem"/>).</summary>
+    internal bool physicsDirty;
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
+    internal void Moved()
+    {
+        if (!physicsDirty) PhysicsSystem.NoteMoved(this);
+    }
 
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
-        set => _localRotation = Quat.Euler(value);
+        set { _localRotation = Quat.Euler(value); Moved(); }
     }
 
     public Transform? parent
@@ -44,15 +53,19 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
     }
 
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            Moved();
+        }
     }
 
     public Vector3 eulerAngles
@@ -116,7 +129,11 @@ public sealed class Transform : Component
     {
         Quaternion q = Quat.Euler(euler);
         if (worldSpace) rotation = q * rotation;
-        else _localRotation = Quaternion.Normalize(_localRotation * q);
+        else
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * q);
+            Moved();
+        }
     }
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
@@ -157,6 +174,7 @@ public sealed class Transform : Component
             Vector3 ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        Moved();
         gameObject.OnParentChanged(wasRoot);
     }
 
