@@ -45,6 +45,9 @@ public abstract class Collider : Component
     /// <summary>A disabled collider takes no part in contacts, triggers or queries.</summary>
     public bool enabled { get => _enabled; set => Set(ref _enabled, value); }
 
+    /// <summary>Bounciness and friction of the surface; null acts as <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? material;
+
     internal readonly int colliderId = Interlocked.Increment(ref s_nextId);
 
     // ---- simulation state, owned by PhysicsSystem --------------------------------------------

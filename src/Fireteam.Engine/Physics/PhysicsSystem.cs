@@ -48,6 +48,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private JWorld CreateWorld()
     {
         var w = new JWorld { SubstepCount = 2, BroadPhaseFilter = this };
+        _edgeFilter = w.NarrowPhaseFilter;
+        w.NarrowPhaseFilter = this;
         return w;
     }
 
