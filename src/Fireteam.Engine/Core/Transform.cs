@@ -155,6 +155,13 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.position);
 
+    /// <summary>
+    /// Moves the transform under <paramref name="newParent"/> (null: to the root). With
+    /// <paramref name="worldPositionStays"/> the world position and rotation stay exactly and the
+    /// local scale becomes the closest axis-aligned fit to the old world size (exact unless the
+    /// parent is unevenly scaled along axes the child's are turned against); without it the local
+    /// values stay and the object moves with its new parent.
+    /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, _parent)) return;
@@ -162,7 +169,7 @@ public sealed class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"{name}: cannot parent an object under itself");
         Vector3 pos = position;
         Quaternion rot = rotation;
-        Vector3 scale = lossyScale;
+        Matrix4x4 world = worldPositionStays ? localToWorldMatrix : default;
         _parent?.children.Remove(this);
         bool wasRoot = _parent is null;
         _parent = newParent;
@@ -171,11 +178,32 @@ public sealed class Transform : Component
         {
             position = pos;
             rotation = rot;
-            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            _localScale = FitScale(world, newParent, _localRotation);
         }
         Moved();
         gameObject.OnParentChanged(wasRoot);
+    }
+
+    /// <summary>
+    /// The local scale that, under <paramref name="parent"/> and with local rotation
+    /// <paramref name="local"/>, comes closest to the world matrix <paramref name="world"/>: the
+    /// world axes seen from the parent, each projected onto its own rotated local axis. Exact when
+    /// the child's axes line up with the parent's; otherwise the closest an axis-aligned scale gets
+    /// (under a rotated, unevenly scaled parent a child can only be sheared, never kept exactly).
+    /// </summary>
+    private static Vector3 FitScale(Matrix4x4 world, Transform? parent, Quaternion local)
+    {
+        Matrix4x4 m = world;
+        if (parent is not null)
+        {
+            if (!Matrix4x4.Invert(parent.localToWorldMatrix, out Matrix4x4 inverse)) return Vector3.Zero; // a flattened parent
+            m = world * inverse;
+        }
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(local);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
     }
 
     public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? gameObject.scene?.IndexOfRoot(gameObject) ?? 0;
