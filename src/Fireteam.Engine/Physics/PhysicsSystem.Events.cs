@@ -130,10 +130,11 @@ public sealed partial class PhysicsSystem
     /// and either touched when found or pushed. The second covers a bounce whose contact broke again
     /// within the step and a continuous body stopped by a predicted contact before the shapes meet.
     /// </summary>
-    private bool Touching(ref ContactData cd, out int slot)
+    private bool Touching(ref ContactData cd, out int slot, out bool predicted)
     {
         uint mask = cd.UsageMask;
         bool touched = (mask & (ContactData.MaskContactAll << 4)) != 0 && _touched.Contains((cd.Key.Key1, cd.Key.Key2));
+        predicted = !touched && (mask & ContactData.MaskContactAll) == 0;
         for (slot = 0; slot < 4; slot++)
         {
             if ((mask & (1u << slot)) != 0) return true;
@@ -174,13 +175,14 @@ public sealed partial class PhysicsSystem
                 last = _step;
                 continue;
             }
-            if (!Touching(ref cd, out int slot)) continue;
+            if (!Touching(ref cd, out int slot, out bool predicted)) continue;
             _contactPairs[key] = _step;
             ref ContactData.Contact ct = ref Slot(ref cd, slot);
             JVector p1 = cd.Body1.Data.Position;
             Vector3 point = (p1 + ct.RelativePosition1).V();
             Vector3 n = ct.Normal.V(); // from body 1 toward body 2
             bool aIsBody1 = a.body is not null && cd.Body1.Equals(a.body.Handle);
+            if (predicted) BounceOffPredicted(aIsBody1 ? a : b, aIsBody1 ? b : a, n);
             _events.Add(new PhysicsEvent
             {
                 kind = EventKind.CollisionEnter, key = key, a = a, b = b, point = point,

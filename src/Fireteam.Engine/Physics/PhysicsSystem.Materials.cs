@@ -32,6 +32,32 @@ public sealed partial class PhysicsSystem : INarrowPhaseFilter
     }
 
     private const float TouchSlop = 1e-3f;
+    /// <summary>Slower approaches than this do not bounce (so resting bodies settle).</summary>
+    private const float BounceThreshold = 0.5f;
+
+    /// <summary>
+    /// A continuous body stopped by a predicted contact gets no restitution from Jitter (the shapes
+    /// never met); give it here: the pair leaves along the contact normal at the combined bounciness
+    /// times its approach speed, shared between dynamic sides by mass. The colliders are passed as
+    /// the contact's first and second body; <paramref name="normal"/> points from the first to the second.
+    /// </summary>
+    private static void BounceOffPredicted(Collider first, Collider second, System.Numerics.Vector3 normal)
+    {
+        Combine(first, second, out float e, out _);
+        if (e <= 0f) return;
+        Rigidbody? r1 = first.hostRigidbody, r2 = second.hostRigidbody;
+        bool d1 = r1 is { isKinematic: false, body: not null }, d2 = r2 is { isKinematic: false, body: not null };
+        if (!d1 && !d2) return;
+        System.Numerics.Vector3 pre1 = r1?.preStepVelocity ?? default, pre2 = r2?.preStepVelocity ?? default;
+        float approach = System.Numerics.Vector3.Dot(pre2 - pre1, normal);
+        if (approach > -BounceThreshold) return;
+        System.Numerics.Vector3 now1 = r1?.body is { } b1 ? b1.Velocity.V() : pre1, now2 = r2?.body is { } b2 ? b2.Velocity.V() : pre2;
+        float change = -e * approach - System.Numerics.Vector3.Dot(now2 - now1, normal);
+        if (change <= 0f) return;
+        float share2 = d1 && d2 ? r1!.mass / (r1.mass + r2!.mass) : d2 ? 1f : 0f;
+        if (d2) r2!.velocity = now2 + normal * (change * share2);
+        if (d1) r1!.velocity = now1 - normal * (change * (1f - share2));
+    }
 
     internal static void Combine(Collider a, Collider b, out float restitution, out float friction)
     {

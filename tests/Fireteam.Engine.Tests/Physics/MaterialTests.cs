@@ -10,24 +10,29 @@ public sealed class MaterialTests
     private static PhysicsMaterial? Material(float bounce, float friction, PhysicsMaterialCombine combine = PhysicsMaterialCombine.Average)
         => bounce < 0f ? null : new PhysicsMaterial { bounciness = bounce, friction = friction, bounceCombine = combine, frictionCombine = combine };
 
-    public static TheoryData<string, float, float, PhysicsMaterialCombine, float, float> Bounces => new()
+    public static TheoryData<string, float, float, PhysicsMaterialCombine, bool, float, float> Bounces => new()
     {
-        // case, ball bounciness (-1: no material), floor bounciness, ball's combine, rebound apex range (dropped from 3, rests at 0.5)
-        { "no materials: dead stop", -1f, 0f, PhysicsMaterialCombine.Average, 0f, 0.6f },
-        { "both elastic", 1f, 1f, PhysicsMaterialCombine.Average, 2.5f, 3.2f },
-        { "average of 1 and 0", 1f, 0f, PhysicsMaterialCombine.Average, 0.85f, 1.4f },
-        { "maximum wins over the floor's average", 1f, 0f, PhysicsMaterialCombine.Maximum, 2.5f, 3.2f },
-        { "minimum", 1f, 0.5f, PhysicsMaterialCombine.Minimum, 0.85f, 1.4f },
+        // case, ball bounciness (-1: no material), floor bounciness, ball's combine, continuous, rebound apex range (dropped from 3, rests at 0.5)
+        { "no materials: dead stop", -1f, 0f, PhysicsMaterialCombine.Average, false, 0f, 0.6f },
+        { "both elastic", 1f, 1f, PhysicsMaterialCombine.Average, false, 2.5f, 3.2f },
+        { "average of 1 and 0", 1f, 0f, PhysicsMaterialCombine.Average, false, 0.85f, 1.4f },
+        { "maximum wins over the floor's average", 1f, 0f, PhysicsMaterialCombine.Maximum, false, 2.5f, 3.2f },
+        { "minimum", 1f, 0.5f, PhysicsMaterialCombine.Minimum, false, 0.85f, 1.4f },
+        { "continuous, elastic", 1f, 1f, PhysicsMaterialCombine.Average, true, 2.5f, 3.2f },
+        { "continuous, average", 1f, 0f, PhysicsMaterialCombine.Average, true, 0.85f, 1.4f },
+        { "continuous, dead stop", 0f, 0f, PhysicsMaterialCombine.Average, true, 0f, 0.6f },
     };
 
     [Theory]
     [MemberData(nameof(Bounces))]
-    public void Bounciness_of_both_sides_sets_the_rebound(string name, float ball, float floor, PhysicsMaterialCombine combine, float low, float high)
+    public void Bounciness_of_both_sides_sets_the_rebound(string name, float ball, float floor, PhysicsMaterialCombine combine, bool continuous,
+        float low, float high)
     {
         using var host = new HeadlessHost();
         Scene3D.Floor().Col().material = Material(floor, 0.2f);
         GameObject b = Scene3D.Ball("Ball", new Vector3(0f, 3f, 0f));
         b.Col().material = Material(ball, 0.2f, combine);
+        if (continuous) b.Body().collisionDetectionMode = CollisionDetectionMode.Continuous;
         Recorder log = b.With<Recorder>();
 
         host.RunUntil(() => log.events.Count > 0, 120, "the ball lands");
