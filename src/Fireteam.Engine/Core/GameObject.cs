@@ -138,6 +138,13 @@ public sealed class GameObject : EngineObject
 
     // ---- activation ----------------------------------------------------------------------
 
+    /// <summary>
+    /// Turns the object on or off. The enable and disable hooks run at once: the object's
+    /// components in order, then its children depth first, each list as it was when reached.
+    /// Components and children added by those hooks wake by themselves, destroyed ones are skipped,
+    /// and a child moved elsewhere before its turn follows its new parent. Hooks may turn other
+    /// objects on and off. Allocates nothing once warm.
+    /// </summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
