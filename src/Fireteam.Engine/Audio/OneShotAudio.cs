@@ -39,10 +39,20 @@ public static class OneShotAudio
         float spatialBlend = 1f, float maxDistance = 50f)
         => Play(clip, position, volume, pitch, spatialBlend, MathF.Min(1f, maxDistance), maxDistance, AudioRolloffMode.Linear);
 
-    internal static int Play(AudioClip? clip, Vector3 position, float volume, float pitch, float spatialBlend,
-        float minDistance, float maxDistance, AudioRolloffMode rolloff)
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="position"/> at <paramref name="volume"/>
+    /// and <paramref name="pitch"/> (0.01–4): full volume within <paramref name="minDistance"/>,
+    /// fading by <paramref name="rolloff"/> out to <paramref name="maxDistance"/> (linear: to
+    /// silence there; logarithmic: as min / distance, held beyond), blended with the flat sound by
+    /// <paramref name="spatialBlend"/> (0 flat, 1 fully positional). Returns the backend voice, or -1
+    /// (no clip, or it cannot be loaded).
+    /// </summary>
+    public static int Play(AudioClip? clip, Vector3 position, float volume, float pitch, float spatialBlend,
+        float minDistance, float maxDistance, AudioRolloffMode rolloff = AudioRolloffMode.Linear)
     {
         if (clip is null || !Audio.EnsureLoaded(clip)) return -1;
+        minDistance = float.IsFinite(minDistance) ? MathF.Max(0f, minDistance) : 1f;
+        maxDistance = float.IsNaN(maxDistance) ? minDistance : MathF.Max(minDistance, maxDistance);
         float vol = float.IsFinite(volume) ? Mathf.Clamp01(volume) : 0f;
         AudioSpatial.Hear(position, vol, 0f, spatialBlend, minDistance, maxDistance, rolloff, out float heard, out float pan);
         if (_count >= Math.Max(1, maxVoices)) StopOldest();

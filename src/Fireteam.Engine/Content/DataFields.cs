@@ -23,7 +23,8 @@ internal static class DataFields
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute), false)) continue;
-                map.TryAdd(f.Name, f); // a derived field hides a base one of the same name
+                string key = f.GetCustomAttribute<DataNameAttribute>()?.Name ?? f.Name;
+                map.TryAdd(key, f); // a derived field hides a base one of the same name
             }
         }
         return map;

@@ -155,7 +155,12 @@ internal sealed partial class ObjectBuilder
 
     private void AddOrEditComponent(GameObject go, YamlMappingNode objNode)
     {
-        YamlNode typeNode = Yaml.Get(objNode, "type") ?? throw File.Error(objNode, "a component needs 'type: ClassName'");
+        // `component:` names the class and leaves `type:` to a field of that name (a light's or an
+        // image's kind); without it, `type:` names the class.
+        YamlNode? componentNode = Yaml.Get(objNode, "component");
+        string classKey = componentNode is null ? "type" : "component";
+        YamlNode typeNode = componentNode ?? Yaml.Get(objNode, "type")
+            ?? throw File.Error(objNode, "a component needs 'component: ClassName' (or 'type: ClassName')");
         Type type = ResolveType(typeNode);
         if (type == typeof(Transform))
             throw File.Error(typeNode, "set the transform with position, rotation and scale on the object");
@@ -172,7 +177,7 @@ internal sealed partial class ObjectBuilder
             b.SetEnabledSilently((bool)_values.Read(en, typeof(bool), null, type.Name + ".enabled")!);
         }
         Component target = c;
-        _pass2.Add(() => _values.SetFields(target, objNode, type.Name, "type", "enabled", "add"));
+        _pass2.Add(() => _values.SetFields(target, objNode, type.Name, classKey, "enabled", "add"));
     }
 
     /// <summary>Runs after every object of the file exists (for values that may hold references).</summary>

@@ -138,6 +138,13 @@ public sealed class GameObject : EngineObject
 
     // ---- activation ----------------------------------------------------------------------
 
+    /// <summary>
+    /// Turns the object on or off. The enable and disable hooks run at once: the object's
+    /// components in order, then its children depth first, each list as it was when reached.
+    /// Components and children added by those hooks wake by themselves, destroyed ones are skipped,
+    /// and a child moved elsewhere before its turn follows its new parent. Hooks may turn other
+    /// objects on and off. Allocates nothing once warm.
+    /// </summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
@@ -152,17 +159,37 @@ public sealed class GameObject : EngineObject
                       && (p is null || p.gameObject._activeInHierarchy);
         if (should == _activeInHierarchy) return;
         _activeInHierarchy = should;
-        // Copy: hooks may add or remove components and children.
-        Component[] comps = components.ToArray();
-        foreach (Component c in comps)
+        transform.Moved(); // colliders come and go with their object
+        // Hooks may add or remove components and children, and turn other objects on and off: walk a
+        // copy of each list taken now. Copies live on one shared stack; a nested change pushes its
+        // own above ours and pops it before we go on, so no change allocates once the stack has grown.
+        // Components (and children) added by a hook are not walked: they wake by themselves.
+        List<Component> stack = s_activationStack;
+        int start = stack.Count;
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (should) World.Activate(c);
-            else c.OnHierarchyActiveChanged(false);
+            stack.AddRange(components);
+            int end = stack.Count;
+            for (int i = start; i < end; i++)
+            {
+                Component c = stack[i];
+                if (c.IsDestroyed) continue;
+                if (should) World.Activate(c);
+                else c.OnHierarchyActiveChanged(false);
+            }
+            stack.RemoveRange(start, end - start);
+            List<Transform> kids = transform.children;
+            for (int i = 0; i < kids.Count; i++) stack.Add(kids[i]);
+            end = stack.Count;
+            for (int i = start; i < end; i++) ((Transform)stack[i]).gameObject.RefreshHierarchyActive();
         }
-        Transform[] kids = transform.children.ToArray();
-        foreach (Transform k in kids) k.gameObject.RefreshHierarchyActive();
+        finally
+        {
+            stack.RemoveRange(start, stack.Count - start);
+        }
     }
+
+    private static readonly List<Component> s_activationStack = new(64);
 
     internal void OnParentChanged(bool wasRoot)
     {

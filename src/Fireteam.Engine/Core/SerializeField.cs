@@ -6,3 +6,14 @@ namespace Fireteam.Engine;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class SerializeFieldAttribute : Attribute { }
+
+/// <summary>
+/// The name scene files and templates use for a data field, when it differs from the field's own —
+/// for a field kept behind a property that reacts to changes:
+/// <code>[SerializeField, DataName("size")] private Vector3 _size;</code>
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class DataNameAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}

@@ -11,14 +11,23 @@ public sealed class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> children = new();
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    /// <summary>Set when physics has yet to see a change of this transform (see <see cref="PhysicsSystem"/>).</summary>
+    internal bool physicsDirty;
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
+    internal void Moved()
+    {
+        if (!physicsDirty) PhysicsSystem.NoteMoved(this);
+    }
 
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
-        set => _localRotation = Quat.Euler(value);
+        set { _localRotation = Quat.Euler(value); Moved(); }
     }
 
     public Transform? parent
@@ -44,15 +53,19 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
     }
 
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            Moved();
+        }
     }
 
     public Vector3 eulerAngles
@@ -116,7 +129,11 @@ public sealed class Transform : Component
     {
         Quaternion q = Quat.Euler(euler);
         if (worldSpace) rotation = q * rotation;
-        else _localRotation = Quaternion.Normalize(_localRotation * q);
+        else
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * q);
+            Moved();
+        }
     }
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
@@ -138,6 +155,13 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.position);
 
+    /// <summary>
+    /// Moves the transform under <paramref name="newParent"/> (null: to the root). With
+    /// <paramref name="worldPositionStays"/> the world position and rotation stay exactly and the
+    /// local scale becomes the closest axis-aligned fit to the old world size (exact unless the
+    /// parent is unevenly scaled along axes the child's are turned against); without it the local
+    /// values stay and the object moves with its new parent.
+    /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, _parent)) return;
@@ -145,7 +169,7 @@ public sealed class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"{name}: cannot parent an object under itself");
         Vector3 pos = position;
         Quaternion rot = rotation;
-        Vector3 scale = lossyScale;
+        Matrix4x4 world = worldPositionStays ? localToWorldMatrix : default;
         _parent?.children.Remove(this);
         bool wasRoot = _parent is null;
         _parent = newParent;
@@ -154,10 +178,32 @@ public sealed class Transform : Component
         {
             position = pos;
             rotation = rot;
-            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            _localScale = FitScale(world, newParent, _localRotation);
         }
+        Moved();
         gameObject.OnParentChanged(wasRoot);
+    }
+
+    /// <summary>
+    /// The local scale that, under <paramref name="parent"/> and with local rotation
+    /// <paramref name="local"/>, comes closest to the world matrix <paramref name="world"/>: the
+    /// world axes seen from the parent, each projected onto its own rotated local axis. Exact when
+    /// the child's axes line up with the parent's; otherwise the closest an axis-aligned scale gets
+    /// (under a rotated, unevenly scaled parent a child can only be sheared, never kept exactly).
+    /// </summary>
+    private static Vector3 FitScale(Matrix4x4 world, Transform? parent, Quaternion local)
+    {
+        Matrix4x4 m = world;
+        if (parent is not null)
+        {
+            if (!Matrix4x4.Invert(parent.localToWorldMatrix, out Matrix4x4 inverse)) return Vector3.Zero; // a flattened parent
+            m = world * inverse;
+        }
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(local);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
     }
 
     public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? gameObject.scene?.IndexOfRoot(gameObject) ?? 0;

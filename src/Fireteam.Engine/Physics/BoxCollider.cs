@@ -5,8 +5,11 @@ namespace Fireteam.Engine;
 /// <summary>A box: <see cref="size"/> around <see cref="center"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [SerializeField, DataName("center")] private Vector3 _center;
+    [SerializeField, DataName("size")] private Vector3 _size = Vector3.One;
+
+    public Vector3 center { get => _center; set => Set(ref _center, value); }
+    public Vector3 size { get => _size; set => Set(ref _size, value); }
 
     internal override ShapeKind Kind => ShapeKind.Box;
 

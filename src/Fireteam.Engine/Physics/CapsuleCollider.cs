@@ -12,10 +12,15 @@ public sealed class CapsuleCollider : Collider
     private static readonly Quaternion AlongX = Quat.FromToRotation(Vector3.UnitY, Vector3.UnitX);
     private static readonly Quaternion AlongZ = Quat.FromToRotation(Vector3.UnitY, Vector3.UnitZ);
 
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
-    public int direction = 1;
+    [SerializeField, DataName("center")] private Vector3 _center;
+    [SerializeField, DataName("radius")] private float _radius = 0.5f;
+    [SerializeField, DataName("height")] private float _height = 2f;
+    [SerializeField, DataName("direction")] private int _direction = 1;
+
+    public Vector3 center { get => _center; set => Set(ref _center, value); }
+    public float radius { get => _radius; set => Set(ref _radius, value); }
+    public float height { get => _height; set => Set(ref _height, value); }
+    public int direction { get => _direction; set => Set(ref _direction, value); }
 
     internal override ShapeKind Kind => ShapeKind.Capsule;
 

@@ -29,16 +29,24 @@ internal struct ShapeDesc : IEquatable<ShapeDesc>
 /// A collision shape on an object. It follows the object's world transform, scale included.
 /// Without a <see cref="Rigidbody"/> on the object or a parent it is static (moving its object
 /// teleports it); with one it moves with that body. Trigger colliders do not collide: they report
-/// overlaps through the trigger hooks. Field changes take effect at the next physics step.
+/// overlaps through the trigger hooks. Queries see a change of its shape, its object's transform
+/// or its active state at once; contacts and triggers from the next physics step.
 /// </summary>
 public abstract class Collider : Component
 {
     private static int s_nextId;
 
+    [SerializeField, DataName("isTrigger")] private bool _isTrigger;
+    [SerializeField, DataName("enabled")] private bool _enabled = true;
+
     /// <summary>Reports overlaps instead of colliding.</summary>
-    public bool isTrigger;
+    public bool isTrigger { get => _isTrigger; set => Set(ref _isTrigger, value); }
+
     /// <summary>A disabled collider takes no part in contacts, triggers or queries.</summary>
-    public bool enabled = true;
+    public bool enabled { get => _enabled; set => Set(ref _enabled, value); }
+
+    /// <summary>Bounciness and friction of the surface; null acts as <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? material;
 
     internal readonly int colliderId = Interlocked.Increment(ref s_nextId);
 
@@ -64,6 +72,16 @@ public abstract class Collider : Component
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.Identity;
     internal int queryStamp;
+    /// <summary>Waiting in the physics system's list of changed colliders.</summary>
+    internal bool shapeDirty;
+
+    /// <summary>Sets a field the shape depends on; the shape is rebuilt before the next query or step.</summary>
+    protected void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        system?.MarkDirty(this);
+    }
 
     internal abstract ShapeKind Kind { get; }
 

@@ -11,8 +11,20 @@ namespace Fireteam.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[] vertices = Array.Empty<Vector3>();
-    public int[] triangles = Array.Empty<int>();
+    [SerializeField, DataName("vertices")] private Vector3[] _vertices = Array.Empty<Vector3>();
+    [SerializeField, DataName("triangles")] private int[] _triangles = Array.Empty<int>();
+
+    public Vector3[] vertices
+    {
+        get => _vertices;
+        set { _vertices = value ?? Array.Empty<Vector3>(); system?.MarkDirty(this); }
+    }
+
+    public int[] triangles
+    {
+        get => _triangles;
+        set { _triangles = value ?? Array.Empty<int>(); system?.MarkDirty(this); }
+    }
 
     internal readonly List<TriangleShape> shapes = new();
     internal Vector3[]? builtVertices;
@@ -25,8 +37,12 @@ public sealed class MeshCollider : Collider
 
     internal bool HasData => vertices.Length > 0 && triangles.Length >= 3;
 
-    /// <summary>Rebuilds the collision mesh at the next step after the arrays were edited in place.</summary>
-    public void Refresh() => version++;
+    /// <summary>Rebuilds the collision mesh after the arrays were edited in place (before the next query or step).</summary>
+    public void Refresh()
+    {
+        version++;
+        system?.MarkDirty(this);
+    }
 
     public override Rigidbody? attachedRigidbody => null;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Fireteam.Engine;
 
 /// <summary>
-/// Physics settings and scene queries. Queries see colliders as of the last physics sync (each
-/// fixed step and the start of each frame; <see cref="SyncTransforms"/> forces one) and allocate
-/// nothing, except the forms that return a new array. Every query takes a layer mask, whether to
+/// Physics settings and scene queries. Queries see colliders as they are now — created, moved,
+/// reshaped or switched on a moment ago — and allocate nothing, except the forms that return a new
+/// array. Every query takes a layer mask, whether to
 /// report triggers, and optionally a transform whose colliders (its own and its children's) are
 /// skipped — e.g. the shooter's own body.
 /// </summary>

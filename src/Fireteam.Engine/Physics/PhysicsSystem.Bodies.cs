@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
+        ForgetChanges();
     }
 
     // ---- rigidbodies ----------------------------------------------------------------------------
@@ -174,6 +175,13 @@ public sealed partial class PhysicsSystem
 
     /// <summary>After the step: dynamic and driven poses go back to the transforms; triggers riding a body follow it.</summary>
     private void WriteBack()
+    {
+        _writingBack = true; // the poses come from the bodies: nothing to sync back
+        try { WriteBackPoses(); }
+        finally { _writingBack = false; }
+    }
+
+    private void WriteBackPoses()
     {
         for (int i = 0; i < _rigidbodies.Count; i++)
         {

@@ -18,8 +18,9 @@ namespace Fireteam.Engine;
 // overlap, Stay on each later step, Exit on the first step without it — also when a side was
 // disabled, deactivated or destroyed. A side only gets Stay and Exit if it got Enter.
 //
-// Collision rule: OnCollisionEnter on both sides on the first step two solid colliders have a live
-// contact in Jitter's contact list (one side must be dynamic; ignored pairs never touch).
+// Collision rule: OnCollisionEnter on both sides on the first step two solid colliders touch in
+// Jitter's contact list — a point in contact, or one that pushed in the step's solve (continuous
+// bodies, bounces) — (one side must be dynamic; ignored pairs never touch).
 public sealed partial class PhysicsSystem
 {
     private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
@@ -57,6 +58,7 @@ public sealed partial class PhysicsSystem
     {
         _triggerPairs.Clear();
         _contactPairs.Clear();
+        _touched.Clear();
         _events.Clear();
         _candidates.Clear();
     }
@@ -123,29 +125,64 @@ public sealed partial class PhysicsSystem
         _events.Add(new PhysicsEvent { kind = exists ? EventKind.TriggerStay : EventKind.TriggerEnter, key = key, a = p.a, b = p.b });
     }
 
+    /// <summary>
+    /// Whether a contact pair touches: a point is in contact now, or took part in this step's solve
+    /// and either touched when found or pushed. The second covers a bounce whose contact broke again
+    /// within the step and a continuous body stopped by a predicted contact before the shapes meet.
+    /// </summary>
+    private bool Touching(ref ContactData cd, out int slot, out bool predicted)
+    {
+        uint mask = cd.UsageMask;
+        bool touched = (mask & (ContactData.MaskContactAll << 4)) != 0 && _touched.Contains((cd.Key.Key1, cd.Key.Key2));
+        predicted = !touched && (mask & ContactData.MaskContactAll) == 0;
+        for (slot = 0; slot < 4; slot++)
+        {
+            if ((mask & (1u << slot)) != 0) return true;
+            if ((mask & (16u << slot)) != 0 && (touched || Slot(ref cd, slot).Impulse > 0f)) return true;
+        }
+        return false;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData cd, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>
+    /// Steps a pair may go without any contact before it counts as apart. A continuous body stops
+    /// a little short of what it hits and falls the last centimetres over a few steps; this keeps
+    /// that one landing. Real bounces are apart far longer.
+    /// </summary>
+    private const int ContactGraceSteps = 8;
+
     private void FindNewContacts()
     {
         foreach (ref ContactData cd in _world.RawData.Contacts)
         {
-            uint used = cd.UsageMask & ContactData.MaskContactAll;
-            if (used == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out Collider? a) || !_byShape.TryGetValue(cd.Key.Key2, out Collider? b) || ReferenceEquals(a, b)) continue;
             ulong key = PairKey(a, b);
-            ref int last = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out bool exists);
-            if (exists && last == _step) continue;
-            last = _step;
-            if (exists) continue;
-            ref ContactData.Contact ct = ref cd.Contact0;
-            if ((used & ContactData.MaskContact0) == 0)
+            // A pair in contact stays so while Jitter keeps any arbiter for it (resting on a
+            // predicted contact included); a new pair needs a real touch.
+            ref int last = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, key);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref last))
             {
-                if ((used & ContactData.MaskContact1) != 0) ct = ref cd.Contact1;
-                else if ((used & ContactData.MaskContact2) != 0) ct = ref cd.Contact2;
-                else ct = ref cd.Contact3;
+                last = _step;
+                continue;
             }
+            if (!Touching(ref cd, out int slot, out bool predicted)) continue;
+            _contactPairs[key] = _step;
+            ref ContactData.Contact ct = ref Slot(ref cd, slot);
             JVector p1 = cd.Body1.Data.Position;
             Vector3 point = (p1 + ct.RelativePosition1).V();
             Vector3 n = ct.Normal.V(); // from body 1 toward body 2
             bool aIsBody1 = a.body is not null && cd.Body1.Equals(a.body.Handle);
+            if (predicted) BounceOffPredicted(aIsBody1 ? a : b, aIsBody1 ? b : a, n);
             _events.Add(new PhysicsEvent
             {
                 kind = EventKind.CollisionEnter, key = key, a = a, b = b, point = point,
@@ -154,9 +191,10 @@ public sealed partial class PhysicsSystem
                 velocityB = b.hostRigidbody?.preStepVelocity ?? Vector3.Zero,
             });
         }
+        _touched.Clear();
         _staleKeys.Clear();
         foreach (KeyValuePair<ulong, int> kv in _contactPairs)
-            if (kv.Value != _step) _staleKeys.Add(kv.Key);
+            if (_step - kv.Value > ContactGraceSteps) _staleKeys.Add(kv.Key);
         foreach (ulong key in _staleKeys) _contactPairs.Remove(key);
         _staleKeys.Clear();
     }

@@ -55,6 +55,7 @@ public sealed partial class PhysicsSystem
         direction = Vector3.Zero;
         distance = 0f;
         if (_disposed || a is MeshCollider || ReferenceEquals(a, b)) return false;
+        SyncChanged();
         a.DescribeAt(positionA, rotationA, out ShapeDesc da);
         return da.kind switch
         {

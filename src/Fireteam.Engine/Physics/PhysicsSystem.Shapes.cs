@@ -10,8 +10,8 @@ public sealed partial class PhysicsSystem
 {
     /// <summary>
     /// Puts the collider's shape where its object says: builds it when it became active, removes it
-    /// when disabled, moves it to another body when its rigidbody changed, resizes it in place when
-    /// its data or scale changed, and teleports a static one that was moved.
+    /// when disabled, moves it to another body when its rigidbody changed, replaces it when its
+    /// data or scale changed, and teleports a static one that was moved.
     /// </summary>
     private void SyncCollider(Collider c)
     {
@@ -39,7 +39,7 @@ public sealed partial class PhysicsSystem
             return;
         }
         if (c.body is null) Build(c, host, trigger, d);
-        else Update(c, d);
+        else Update(c, host, trigger, d);
     }
 
     private void Build(Collider c, Rigidbody? host, bool trigger, in ShapeDesc d)
@@ -58,9 +58,9 @@ public sealed partial class PhysicsSystem
             RigidBody b = _world.CreateRigidBody();
             b.Tag = c;
             b.MotionType = MotionType.Static;
-            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            b.Position = d.position.J();
+            b.Position = d.position.J(); // posed first: the shape enters the broad phase where it belongs
             b.Orientation = d.rotation.J();
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.body = b;
             c.ownsBody = true;
             c.treeShape = shape;
@@ -80,17 +80,14 @@ public sealed partial class PhysicsSystem
         _byShape[c.treeShape.ShapeId] = c;
     }
 
-    private static void Update(Collider c, in ShapeDesc d)
+    private void Update(Collider c, Rigidbody? host, bool trigger, in ShapeDesc d)
     {
         if (!d.SameSize(c.builtDesc))
         {
-            switch (c.baseShape)
-            {
-                case BoxShape box: box.Size = (d.dims * 2f).J(); break;
-                case SphereShape sphere: sphere.Radius = d.dims.X; break;
-                case CapsuleShape capsule: capsule.Radius = d.dims.X; capsule.Length = d.dims.Y * 2f; break;
-            }
-            if (c.hostRigidbody is not null) c.hostRigidbody.massDirty = true;
+            // A new shape, not an edited one: Jitter's broad phase and contacts only learn of shapes added.
+            Unbuild(c);
+            Build(c, host, trigger, d);
+            return;
         }
         if (c.ownsBody)
         {
@@ -110,6 +107,7 @@ public sealed partial class PhysicsSystem
                 wrapped.Translation = lp.J();
                 c.localPosition = lp;
                 c.localRotation = lr;
+                _world.DynamicTree.Update(wrapped);
             }
         }
         c.builtDesc = d;
@@ -174,14 +172,14 @@ public sealed partial class PhysicsSystem
         RigidBody b = _world.CreateRigidBody();
         b.Tag = m;
         b.MotionType = MotionType.Static;
+        b.Position = d.position.J();
+        b.Orientation = d.rotation.J();
         foreach (TriangleShape tri in TriangleShape.CreateAllShapes(mesh))
         {
             b.AddShape(tri, MassInertiaUpdateMode.Preserve);
             m.shapes.Add(tri);
             _byShape[tri.ShapeId] = m;
         }
-        b.Position = d.position.J();
-        b.Orientation = d.rotation.J();
         m.body = b;
         m.ownsBody = true;
         m.builtTrigger = false;

@@ -10,8 +10,8 @@ namespace Fireteam.Engine;
 /// bring bodies up to date with their objects (create, remove, resize, teleport), apply forces
 /// and scripted moves, step the simulation, write dynamic poses back to the transforms, find
 /// trigger overlaps and new solid contacts, then run the trigger and collision hooks. Queries see
-/// the world as of the last sync (each fixed step and the start of each frame;
-/// <see cref="Physics.SyncTransforms"/> forces one).
+/// the world as it is now: each one first syncs what changed since the last full sync (each fixed
+/// step, the start of each frame and <see cref="Physics.SyncTransforms"/>).
 /// </summary>
 public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 {
@@ -33,6 +33,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     public PhysicsSystem()
     {
+        s_active?.ForgetChanges();
         s_active?.DisposeWorld();
         s_active = this;
         _world = CreateWorld();
@@ -47,6 +48,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private JWorld CreateWorld()
     {
         var w = new JWorld { SubstepCount = 2, BroadPhaseFilter = this };
+        _edgeFilter = w.NarrowPhaseFilter;
+        w.NarrowPhaseFilter = this;
         return w;
     }
 
@@ -73,6 +76,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Array.Clear(_ignoredLayers);
         _ignoredPairs.Clear();
         ClearEvents();
+        ForgetChanges();
         _step = 0;
         Physics.ResetSettings();
     }
@@ -104,6 +108,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
         SyncCollider(c);
+        if (c.hostRigidbody is { massDirty: true } host) UpdateMass(host);
     }
 
     internal void Unregister(Collider c)
@@ -116,6 +121,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _colliders.RemoveAt(last);
         c.system = null;
         c.registryIndex = -1;
+        c.shapeDirty = false;
     }
 
     internal void Register(Rigidbody r)
@@ -126,6 +132,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _rigidbodies.Add(r);
         SyncRigidbody(r);
         if (r.massDirty) UpdateMass(r);
+        r.transform.Moved(); // colliders already on the object and under it move onto the new body
     }
 
     internal void Unregister(Rigidbody r)
@@ -138,6 +145,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _rigidbodies.RemoveAt(last);
         r.system = null;
         r.registryIndex = -1;
+        if (!r.gameObject.IsDestroyed) r.transform.Moved(); // its colliders fall back to static bodies
     }
 
     // ---- filtering ----------------------------------------------------------------------------

@@ -5,8 +5,11 @@ namespace Fireteam.Engine;
 /// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>; scaled by the largest axis scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [SerializeField, DataName("center")] private Vector3 _center;
+    [SerializeField, DataName("radius")] private float _radius = 0.5f;
+
+    public Vector3 center { get => _center; set => Set(ref _center, value); }
+    public float radius { get => _radius; set => Set(ref _radius, value); }
 
     internal override ShapeKind Kind => ShapeKind.Sphere;
 

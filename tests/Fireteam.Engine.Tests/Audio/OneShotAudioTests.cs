@@ -31,6 +31,27 @@ public sealed class OneShotAudioTests : IDisposable
         Assert.Equal(0, OneShotAudio.activeCount);
     }
 
+    [Theory]
+    [InlineData(3f, AudioRolloffMode.Linear, 0.8f)]       // inside the minimum distance: full
+    [InlineData(15f, AudioRolloffMode.Linear, 0.4f)]      // half way from 5 to 25
+    [InlineData(30f, AudioRolloffMode.Linear, 0f)]        // beyond the maximum
+    [InlineData(10f, AudioRolloffMode.Logarithmic, 0.4f)] // min / distance
+    [InlineData(40f, AudioRolloffMode.Logarithmic, 0.16f)] // held at the maximum
+    public void One_shot_fades_between_its_minimum_and_maximum_distance(float distance, AudioRolloffMode rolloff, float heard)
+    {
+        var audio = new RecordingAudio();
+        Engine.Audio.Backend = audio;
+        new GameObject("camera").AddComponent<AudioListener>();
+
+        Vector3 at = new(0, 0, -distance);
+        int v = rolloff == AudioRolloffMode.Linear // the default fade
+            ? OneShotAudio.Play(_boom, at, 0.8f, 0.9f, spatialBlend: 1f, minDistance: 5f, maxDistance: 25f)
+            : OneShotAudio.Play(_boom, at, 0.8f, 0.9f, 1f, 5f, 25f, rolloff);
+
+        Assert.Equal(heard, audio[v].volume, 3);
+        Assert.Equal(0.9f, audio[v].pitch, 3);
+    }
+
     [Fact]
     public void Flat_one_shot_ignores_distance()
     {

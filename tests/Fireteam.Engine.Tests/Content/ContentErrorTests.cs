@@ -50,6 +50,9 @@ public sealed class ContentErrorTests : IDisposable
         { "broken asset", Head + "        icon: textures/broken\n", 5, "content/textures/broken.png: broken PNG picture" },
         { "unknown object key", "objects:\n  - name: A\n    colour: red\n", 3, "unknown key 'colour'" },
         { "unknown layer", "objects:\n  - name: A\n    layer: Clouds\n", 3, "unknown layer 'Clouds'" },
+        { "unknown component class", "objects:\n  - name: A\n    components:\n      - { component: NoSuchThing, type: 1 }\n", 4, "unknown component type 'NoSuchThing'" },
+        { "type as a missing field", "objects:\n  - name: A\n    components:\n      - component: ContentProbe\n        type: 1\n", 5, "ContentProbe has no field 'type'" },
+        { "component without class", "objects:\n  - name: A\n    components: [ { health: 5 } ]\n", 3, "needs 'component: ClassName'" },
         { "transform as component", "objects:\n  - name: A\n    components: [ { type: Transform } ]\n", 3, "position, rotation and scale" },
     };
 

@@ -39,6 +39,36 @@ public sealed class UiAndBindingTests : IDisposable
     }
 
     [Fact]
+    public void ComponentKeyNamesTheClassSoTypeCanBeAField()
+    {
+        IReadOnlyList<GameObject> roots = Build("""
+            objects:
+              - name: Gauge
+                ui: { size: [64, 64] }
+                components:
+                  - component: Image
+                    type: Filled
+                    fillAmount: 0.25
+              - name: Lamp
+                components:
+                  - { component: Light, type: Point, range: 4 }
+              - name: Sun
+                components:
+                  - type: Light
+                    intensity: 2
+                  - type: BoxCollider
+                    size: [1, 2, 3]
+            """);
+        Image gauge = roots[0].GetComponent<Image>()!;
+        Assert.Equal((ImageType.Filled, 0.25f), (gauge.type, gauge.fillAmount));
+        Light lamp = roots[1].GetComponent<Light>()!;
+        Assert.Equal((LightType.Point, 4f), (lamp.type, lamp.range));
+        Light sun = roots[2].GetComponent<Light>()!;
+        Assert.Equal((LightType.Directional, 2f), (sun.type, sun.intensity)); // `type:` alone still names the class
+        Assert.Equal(new Vector3(1, 2, 3), roots[2].GetComponent<BoxCollider>()!.size);
+    }
+
+    [Fact]
     public void WidgetEventsBindAndCallTheirMethods()
     {
         _content.Write("scenes/menu.yaml", """

@@ -53,6 +53,38 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(1, 0, 0), child.transform.forward);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]    // the child's axes line up with the parent's: the fit is exact
+    [InlineData(90f, 0f)]
+    [InlineData(45f, 0.75f)] // across the parent's stretched axis: the best axis-aligned fit (the rest is shear)
+    [InlineData(20f, 0.5f)]
+    public void ReparentingKeepsWorldPoseExactlyAndScaleAsCloseAsItCan(float childYaw, float tolerance)
+    {
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(3f, 1f, -2f);
+        parent.transform.rotation = Quat.Euler(0f, 90f, 0f);
+        parent.transform.localScale = new Vector3(2f, 1f, 1f);
+        var child = new GameObject("child");
+        child.transform.position = new Vector3(1f, 2f, 3f);
+        child.transform.rotation = Quat.Euler(0f, childYaw, 0f);
+        child.transform.localScale = new Vector3(1f, 3f, 1f);
+        Vector3[] corners = { new(1f, 1f, 1f), new(-1f, 1f, 1f), new(1f, -1f, -1f), new(0.5f, 0f, -1f) };
+        Vector3[] before = Array.ConvertAll(corners, child.transform.TransformPoint);
+        Quaternion rotation = child.transform.rotation;
+
+        child.transform.SetParent(parent.transform, true);
+
+        Near(new Vector3(1f, 2f, 3f), child.transform.position, 1e-4f);
+        Assert.True(Quat.Angle(rotation, child.transform.rotation) < 0.01f);
+        for (int i = 0; i < corners.Length; i++) Near(before[i], child.transform.TransformPoint(corners[i]), tolerance + 1e-4f);
+        if (tolerance == 0f) Near(childYaw == 0f ? new Vector3(1f, 3f, 0.5f) : new Vector3(0.5f, 3f, 1f), child.transform.localScale, 1e-4f);
+        Assert.Equal(3f, child.transform.localScale.Y, 4); // the shared upright axis is never smeared
+
+        child.transform.SetParent(null, true);
+        Near(new Vector3(1f, 2f, 3f), child.transform.position, 1e-4f);
+        if (tolerance == 0f) Near(new Vector3(1f, 3f, 1f), child.transform.localScale, 1e-4f);
+    }
+
     [Fact]
     public void LookRotationRotateTowardsAndAngle()
     {

@@ -95,33 +95,46 @@ public sealed class QueryTests
         Assert.Equal("Near", past.collider.name);
     }
 
-    public enum Change { Move, Scale, Resize, Disable, Deactivate }
+    public enum Change { Move, MoveParent, Scale, Resize, Disable, Deactivate, Reactivate, Enable }
 
     [Theory]
     [InlineData(Change.Move, 6.5f)]
+    [InlineData(Change.MoveParent, 6.5f)]
     [InlineData(Change.Scale, 4f)]
     [InlineData(Change.Resize, 4f)]
     [InlineData(Change.Disable, -1f)]
     [InlineData(Change.Deactivate, -1f)]
-    public void Static_colliders_follow_their_object_from_the_next_step(Change change, float distance)
+    [InlineData(Change.Reactivate, 4.5f)]
+    [InlineData(Change.Enable, 4.5f)]
+    public void Static_colliders_follow_their_object_at_once(Change change, float distance)
     {
         using var host = new HeadlessHost();
+        var holder = new GameObject("Holder");
         GameObject wall = Scene3D.Box("Wall", new Vector3(0f, 0f, -5f), Vector3.One);
+        wall.transform.SetParent(holder.transform, true);
+        if (change == Change.Reactivate) wall.SetActive(false);
+        if (change == Change.Enable) wall.Col().enabled = false;
         host.Step();
         switch (change)
         {
             case Change.Move: wall.transform.position = new Vector3(0f, 0f, -7f); break;
+            case Change.MoveParent: holder.transform.position = new Vector3(0f, 0f, -2f); break;
             case Change.Scale: wall.transform.localScale = new Vector3(1f, 1f, 2f); break;
             case Change.Resize: wall.GetComponent<BoxCollider>()!.size = new Vector3(1f, 1f, 2f); break;
             case Change.Disable: wall.Col().enabled = false; break;
             case Change.Deactivate: wall.SetActive(false); break;
+            case Change.Reactivate: wall.SetActive(true); break;
+            case Change.Enable: wall.Col().enabled = true; break;
         }
-        host.Step();
 
-        bool hit = Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit info);
-        Assert.Equal(distance >= 0f, hit);
-        if (hit) Assert.Equal(distance, info.distance, 3);
-        if (change is Change.Scale or Change.Resize) Assert.Equal(new Vector3(1f, 1f, 2f), wall.Col().bounds.size);
+        for (int pass = 0; pass < 2; pass++) // before any sync, then after the next frame's
+        {
+            bool hit = Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit info);
+            Assert.Equal(distance >= 0f, hit);
+            if (hit) Assert.Equal(distance, info.distance, 3);
+            if (change is Change.Scale or Change.Resize) Assert.Equal(new Vector3(1f, 1f, 2f), wall.Col().bounds.size);
+            host.Step();
+        }
     }
 
     [Fact]

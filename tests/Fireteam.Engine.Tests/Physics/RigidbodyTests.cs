@@ -6,13 +6,16 @@ namespace Fireteam.Engine.Tests.Collisions;
 [Collection("World")]
 public sealed class RigidbodyTests
 {
-    [Fact]
-    public void Falling_ball_lands_on_the_floor_rests_and_reports_one_collision_to_each_side()
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    public void Falling_ball_lands_on_the_floor_rests_and_reports_one_collision_to_each_side(CollisionDetectionMode mode)
     {
         using var host = new HeadlessHost();
         GameObject floor = Scene3D.Floor();
         Recorder floorLog = floor.With<Recorder>();
         GameObject ball = Scene3D.Ball("Ball", new Vector3(0f, 3f, 0f));
+        ball.Body().collisionDetectionMode = mode;
         Recorder ballLog = ball.With<Recorder>();
 
         host.RunFor(3.0);

@@ -100,7 +100,7 @@ public sealed class SweepTests
         Scene3D.Floor();
         StayCounter zone = Scene3D.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true).With<StayCounter>();
         for (int i = 0; i < 6; i++) Scene3D.Ball("Ball" + i, new Vector3(i - 3f, 0.5f + i, 0f));
-        Scene3D.Ball("Walker", new Vector3(0f, 1f, 0f), kinematic: true);
+        GameObject walker = Scene3D.Ball("Walker", new Vector3(0f, 1f, 0f), kinematic: true);
         host.RunFor(1.0);
         PhysicsSystem sys = World.GetSystem<PhysicsSystem>()!;
         var hits = new RaycastHit[8];
@@ -112,6 +112,7 @@ public sealed class SweepTests
             sys.FixedStep(Time.fixedDeltaTime);
             for (int i = 0; i < 200; i++)
             {
+                if (i % 50 == 0) walker.transform.position = new Vector3(0f, 1f + i * 0.001f, 0f); // queries sync the move
                 Physics.Raycast(new Vector3(i * 0.01f - 1f, 5f, 0.1f), -Vector3.UnitY, out RaycastHit _, 20f);
                 Physics.Raycast(new Vector3(-10f, 0.5f, 0f), Vector3.UnitX, 30f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
             }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Fireteam.Engine;
+
+namespace Fireteam.Engine.Tests.Collisions;
+
+/// <summary>Queries see colliders as they are now: just created, resized or reshaped in code.</summary>
+[Collection("World")]
+public sealed class QueryFreshnessTests
+{
+    private static readonly Vector3 Eye = new(0f, 1f, 0f);
+
+    private static void AssertRays(string when)
+    {
+        // Down onto the floor 1 m out (outside a unit box), and along the wall 3 m to the side.
+        Assert.True(Physics.Raycast(Eye, new Vector3(1f, -1f, 0f), out RaycastHit down), $"{when}: floor");
+        Assert.Equal(MathF.Sqrt(2f), down.distance, 3);
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 3f), Vector3.UnitX, out RaycastHit across), $"{when}: wall");
+        Assert.Equal("Wall", across.collider.name);
+        Assert.Equal(2.5f, across.distance, 3);
+        var placed = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(3f, 2.5f, -4.5f), 0.1f, placed));
+    }
+
+    [Fact]
+    public void New_colliders_are_in_queries_the_moment_they_exist()
+    {
+        using var host = new HeadlessHost();
+        Scene3D.Floor();
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 10f);
+        wall.transform.position = new Vector3(3f, 1f, 0f); // placed after the collider exists
+
+        AssertRays("before any frame");
+        host.Step(0.001); // a frame without a fixed step
+        AssertRays("after a short frame");
+        Physics.SyncTransforms();
+        AssertRays("after a sync");
+        host.Step(0.021);
+        AssertRays("after a fixed step");
+    }
+
+    public static TheoryData<string> ShapeEdits => new()
+    {
+        "box size", "box center", "box size on a body", "sphere radius", "sphere center", "capsule height", "capsule radius",
+    };
+
+    /// <summary>Each edit brings the near side of a shape 5 m down -Z from 4.5 m (4 m for the capsule) to 3 m.</summary>
+    [Theory]
+    [MemberData(nameof(ShapeEdits))]
+    public void Shape_edits_in_code_reach_queries_at_once(string edit)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Target");
+        go.transform.position = new Vector3(0f, 0f, -5f);
+        Collider col = edit.StartsWith("box", StringComparison.Ordinal) ? go.AddComponent<BoxCollider>()
+            : edit.StartsWith("sphere", StringComparison.Ordinal) ? go.AddComponent<SphereCollider>()
+            : go.AddComponent<CapsuleCollider>();
+        if (edit == "capsule height") ((CapsuleCollider)col).direction = 2;
+        if (edit == "box size on a body") go.AddComponent<Rigidbody>().isKinematic = true;
+        host.Step();
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit before));
+        Assert.Equal(edit == "capsule height" ? 4f : 4.5f, before.distance, 3);
+
+        switch (edit)
+        {
+            case "box size" or "box size on a body": ((BoxCollider)col).size = new Vector3(1f, 1f, 4f); break;
+            case "box center": ((BoxCollider)col).center = new Vector3(0f, 0f, 1.5f); break;
+            case "sphere radius": ((SphereCollider)col).radius = 2f; break;
+            case "sphere center": ((SphereCollider)col).center = new Vector3(0f, 0f, 1.5f); break;
+            case "capsule height": ((CapsuleCollider)col).height = 4f; break;
+            case "capsule radius": ((CapsuleCollider)col).radius = 2f; ((CapsuleCollider)col).height = 4f; break;
+        }
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit after), $"pass {pass}");
+            Assert.Equal(3f, after.distance, 3);
+            Assert.True(Physics.CheckSphere(new Vector3(0f, 0f, -3.2f), 0.1f), $"pass {pass}: overlap");
+            host.Step();
+        }
+    }
+}
