@@ -46,8 +46,18 @@ public class QuickPlayMenu : Behaviour
     public void PlayCampaign() => Play(0);
     public void PlayVersus() => Play(1);
 
+    /// <summary>The operations of the first environment, from the first one.</summary>
+    public void PlayOperations()
+    {
+        ServiceCalls.PlayBtnClickSound();
+        Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
+        if (Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0) < 1) Prefs.SetInt(GameConfiguration.SelectedLevelKey, 1);
+        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(0));
+    }
+
     private void Play(int mode)
     {
+        Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, "Waves");
         GameConfiguration.SetSelectedMode(mode);
         Prefs.SetString("InfiniteMode", "No");
         ServiceCalls.PlayBtnClickSound();

@@ -62,11 +62,14 @@ public class GameController : Behaviour
         if (level.Exists() && ui.Exists()) ui!.ShowObjectivePanel(level!.LevelObjectiveString);
     }
 
-    /// <summary>Only the shop's chosen weapon is owned; it is taken in hand. No choice yet: the first weapon.</summary>
+    /// <summary>
+    /// Only the shop's chosen weapon is owned; it is taken in hand. With no choice in the shop's
+    /// range (never chosen, or a stale number) the player keeps the standard loadout.
+    /// </summary>
     public void SelectWeapon()
     {
-        if (weaponsUsedinGame.Length == 0) return;
-        int index = currentWeaponIndex >= 0 && currentWeaponIndex < weaponsUsedinGame.Length ? currentWeaponIndex : 0;
+        if (currentWeaponIndex < 0 || currentWeaponIndex >= weaponsUsedinGame.Length) return;
+        int index = currentWeaponIndex;
         foreach (WeaponBehavior w in weaponsUsedinGame) MissionGlue.SetOwned(w, false);
         MissionGlue.SetOwned(weaponsUsedinGame[index], true);
         MissionGlue.Select(playerWeaponComponent, MissionGlue.NumberOf(weaponsUsedinGame[index]));
@@ -136,8 +139,13 @@ public class LevelController : Behaviour
         if (game.Exists() && game!.PlayerCharacter.Exists() && InitialPlayerPos is not null)
         {
             Transform p = game.PlayerCharacter!.transform;
-            p.position = InitialPlayerPos.position;
-            p.localRotation = InitialPlayerPos.localRotation;
+            FPSPlayer? body = p.GetComponent<FPSPlayer>();
+            if (body.Exists()) body!.PlaceAt(InitialPlayerPos.position, InitialPlayerPos.eulerAngles.Y);
+            else
+            {
+                p.position = InitialPlayerPos.position;
+                p.localRotation = InitialPlayerPos.localRotation;
+            }
             Physics.SyncTransforms();
         }
         CheckForLevelType();

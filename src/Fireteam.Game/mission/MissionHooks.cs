@@ -49,7 +49,13 @@ public class MissionHooks : Behaviour
     private void OnPlayerDied(FPSPlayer body, DamageSource killer)
     {
         GameStat? stat = GameStat.instance;
-        if (!stat.Exists()) return;
+        if (!stat.Exists())
+        {
+            // The operations layout has no statistics controller: its failure panel follows.
+            GameController? game = GameController.instance;
+            if (game.Exists()) game!.Invoke(nameof(GameController.ShowLevelFailedPanel), 2f);
+            return;
+        }
         if (GameConfiguration.GetSelectedMode() != 1)
         {
             stat!.FailFun("health");

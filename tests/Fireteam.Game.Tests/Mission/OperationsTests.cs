@@ -1,0 +1,67 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Shooter;
+
+namespace Fireteam.Game.Tests.Mission;
+
+/// <summary>The operations layout of the environment-0 scene: a simple, a wave and a destination level.</summary>
+public sealed class OperationsTests
+{
+    private static MissionScene Start(int plainLevel)
+    {
+        var m = new MissionScene();
+        Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
+        Prefs.SetInt("Level_Num", plainLevel);
+        m.Load();
+        Assert.Null(GameStat.instance);
+        UIController ui = UIController.instance!;
+        Assert.True(ui.ObjectivePanel!.activeSelf);
+        ui.OnOkBtnCick();
+        m.MakePlayerTough();
+        return m;
+    }
+
+    private static void KillAll(MissionScene m, int rounds)
+    {
+        for (int i = 0; i < rounds && !LevelController.instance!.isLevelCompleted; i++)
+        {
+            foreach (CharacterDamage d in m.Living(Factions.Enemy)) MissionScene.Kill(d);
+            m.Host.RunFor(1.0);
+        }
+    }
+
+    [Fact]
+    public void SimpleLevelEndsWhenItsThreeGuardsAreGoneAndPays()
+    {
+        using MissionScene m = Start(1);
+        Assert.Equal(("Barracks Raid", 3), (LevelController.instance!.name, LevelController.instance.totalNumOfEnemies));
+        KillAll(m, 5);
+        Assert.True(LevelController.instance.isLevelCompleted);
+        Assert.Equal(500 + 3 * 10 + 50, GameConfiguration.getTotalCash());
+        m.Host.RunFor(3.1);
+        Assert.True(UIController.instance!.LevelCompletePanel!.activeSelf);
+    }
+
+    [Fact]
+    public void WaveLevelEndsWhenTheWaveSpawnerHasRunAllWaves()
+    {
+        using MissionScene m = Start(2);
+        Assert.Equal(LevelType.WaveMode, LevelController.instance!.levelType);
+        Assert.False(UIController.instance!.EnemyCountObj!.activeSelf);
+        KillAll(m, 60);
+        Assert.True(LevelController.instance.isLevelCompleted, "all waves done completes the level");
+    }
+
+    [Fact]
+    public void DestinationLevelOpensItsGoalAndTheGoalCompletesIt()
+    {
+        using MissionScene m = Start(3);
+        LevelController level = LevelController.instance!;
+        KillAll(m, 5);
+        Assert.True(level.DestinationPoint!.activeSelf);
+        Assert.False(level.isLevelCompleted);
+        m.Player.PlaceAt(level.DestinationPoint.transform.position + new Vector3(0f, 0.1f, 0f), 0f);
+        m.Host.RunFor(0.5);
+        Assert.True(level.isLevelCompleted);
+    }
+}
