@@ -1,0 +1,90 @@
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Shooter;
+
+// Plays a campaign level and a versus match of the environment-0 scene by code and saves the
+// screens that matter as pictures into the folder given (default ./mission-shots):
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MissionShots -- out 1280 720
+string outDir = args.Length > 0 ? args[0] : "mission-shots";
+int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
+Directory.CreateDirectory(outDir);
+RaylibPlatform platform;
+try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
+catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
+using var host = new GameHost(platform);
+Prefs.UseInMemory();
+ShooterLayers.Register();
+SceneFiles.Configure();
+
+void Run(double seconds)
+{
+    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
+}
+
+void Shot(string name)
+{
+    Run(0.2);
+    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
+    host.RunFrame(1.0 / 60.0);
+}
+
+void Deploy()
+{
+    Run(1.3);
+    Component.FindObjectOfType<OnObjectives>()!.OkButtonWork();
+    FPSPlayer p = Component.FindObjectOfType<FPSPlayer>()!;
+    p.hitPoints = p.maximumHitPoints = 1e6f;
+}
+
+void KillOne(bool head)
+{
+    foreach (CharacterDamage d in Component.FindObjectsOfType<CharacterDamage>())
+    {
+        if (d.isDead || d.Faction == Factions.Player) continue;
+        d.ApplyDamage(new DamageInfo
+        {
+            amount = 1e4f, point = d.transform.position, location = head ? HitLocation.Head : HitLocation.Torso,
+            kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Player, "Player006", true),
+        });
+        return;
+    }
+}
+
+// Campaign, level 1 of environment 0.
+GameConfiguration.SetSelectedMode(0);
+GameConfiguration.SetCompleteLevel(0, 1);
+SceneManager.LoadScene(2);
+Run(1.3);
+Shot("objective");
+Deploy();
+Run(6);
+Shot("fight");
+for (int i = 0; i < 40 && !(GameStat.instance?.isGameComplete ?? true); i++)
+{
+    KillOne(i % 2 == 0);
+    Run(2);
+}
+Shot("result");
+host.RunFrame(1.2);
+Shot("statistics");
+
+// Versus.
+Time.timeScale = 1f;
+GameConfiguration.SetSelectedMode(1);
+SceneManager.LoadScene(2);
+Run(2);
+Shot("countdown");
+Run(5);
+Shot("versus");
+Run(3);
+Deploy();
+Run(4);
+for (int i = 0; i < 4; i++) { KillOne(false); Run(0.5); }
+Shot("killfeed");
+Component.FindObjectOfType<FPSPlayer>()!.hitPoints = 1f;
+Component.FindObjectOfType<FPSPlayer>()!.ApplyDamage(new DamageInfo { amount = 10f, kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Enemy, "Rook", false) });
+Run(3.3);
+Shot("respawn");
+for (int i = 0; i < 30 && GameStat.myPoints < 30; i++) MyNPCWaveManager.instance!.OnAIDie(Factions.Enemy);
+Shot("versus-result");
+return 0;
