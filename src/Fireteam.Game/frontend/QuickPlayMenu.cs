@@ -44,6 +44,13 @@ public class QuickPlayMenu : Behaviour
     }
 
     public void PlayCampaign() => Play(0);
+
+    /// <summary>The campaign's endless variant: kill as many as you can; flags to capture.</summary>
+    public void PlayInfinite()
+    {
+        Play(0);
+        Prefs.SetString("InfiniteMode", "Yes");
+    }
     public void PlayVersus() => Play(1);
 
     /// <summary>The operations of the first environment, from the first one.</summary>

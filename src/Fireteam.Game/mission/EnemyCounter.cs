@@ -43,7 +43,9 @@ public class EnemyCounter : Behaviour
             return;
         }
         instance = this;
-        Prefs.SetString("InfiniteMode", "No");
+        // The mode choice stores "InfiniteMode"; a mission keeps it (overwriting it with "No" here
+        // would make the infinite variant unplayable). Only a missing value becomes "No".
+        if (Prefs.GetString("InfiniteMode", "") != "Yes") Prefs.SetString("InfiniteMode", "No");
         totalGernade = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
         MissionGlue.SetAmmo(gernadeWeaaponBehaviour, totalGernade);
         CompleteFlag = true;

@@ -114,6 +114,12 @@ public partial class GameStat
                 ? "MM_EP_" + (env + 1) + "_failed_" + FailDueTo
                 : "EP_" + (env + 1) + "_lvl_" + (level + 1) + "_failed_" + FailDueTo);
         }
+        else if (Prefs.GetString("InfiniteMode", "") == "Yes")
+        {
+            HideBanner();
+            SetActive(infiniteFailPanel, true);
+            ServiceCalls.LogEvent("EP_" + (GameConfiguration.GetSelectedEnvironment() + 1) + "_infinite_ended_" + FailDueTo);
+        }
         ServiceCalls.ShowInterstitial(PlaceholderName.Game_Over);
         Time.timeScale = 0f;
     }

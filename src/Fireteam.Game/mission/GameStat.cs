@@ -27,6 +27,8 @@ public partial class GameStat : Behaviour
     public Image? tryWeaponImage, watchVideoImage, crossImage;
     public GameObject[] fireBtns = Array.Empty<GameObject>();
     public GameObject? PausePanel, FailPanel, CompletePanel, StatsPanel, weaponSelectionPanel;
+    /// <summary>The infinite mode's result panel (best run against this one), shown when it fails.</summary>
+    public GameObject? infiniteFailPanel;
     public GameObject? talentsBar;
     public Text? health, moreCoins, moreBullets, rapidReload, rapidFire, morePower;
     public GameObject? healthObject, moreCoinsObject, moreBulletsObject, rapidReloadObject, rapidFireObject, morePowerObject;

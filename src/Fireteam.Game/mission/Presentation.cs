@@ -166,7 +166,7 @@ public class FailPanelInfinitMode : Behaviour
         int once = Prefs.GetInt("Once", 0);
         if (once != 0 && once != 1) return;
         currentEnemyKills = EnemyCounter.instance.Exists() ? EnemyCounter.instance!.RemainingEnemies : 0;
-        currentFlagCaptured = CustomCharacterController.instance.Exists() ? CustomCharacterController.instance!.flagsCaptured : 0;
+        currentFlagCaptured = CustomCharacterController.instance.Exists() ? CustomCharacterController.instance!.flagCapturedNumbers : 0;
         if (once == 0)
         {
             previousEnemyKills = currentEnemyKills;

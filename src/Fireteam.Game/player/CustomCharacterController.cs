@@ -9,7 +9,7 @@ public class CustomCharacterController : Behaviour
 
     public int totalMedicKitsAvailable;
     /// <summary>Flags captured in this mission (infinite mode).</summary>
-    public int flagsCaptured;
+    public int flagCapturedNumbers;
 
     protected override void Awake() => instance = this;
 

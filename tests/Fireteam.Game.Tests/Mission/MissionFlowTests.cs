@@ -149,10 +149,11 @@ public sealed class MissionFlowTests
     public void InfiniteModeCountsKillsUpAndTheFlagEndsIt()
     {
         using var m = new MissionScene();
+        Prefs.SetString("InfiniteMode", "Yes");
         m.Load();
+        Assert.Equal("Yes", Prefs.GetString("InfiniteMode", ""));
         m.Deploy();
         m.MakePlayerTough();
-        Prefs.SetString("InfiniteMode", "Yes");
         EnemyCounter counter = EnemyCounter.instance!;
         m.Host.RunFor(6);
         CharacterDamage enemy = m.Living(Factions.Enemy)[0];
@@ -179,5 +180,19 @@ public sealed class MissionFlowTests
         m.MakePlayerTough();
         m.Host.RunFor(4.5);
         Assert.NotEmpty(m.Living(Factions.Player));
+    }
+
+    [Fact]
+    public void InfiniteRunEndsOnTheRunOverPanelWithTheBestResult()
+    {
+        using var m = new MissionScene();
+        Prefs.SetString("InfiniteMode", "Yes");
+        m.Load();
+        m.Deploy();
+        m.Player.ApplyDamage(new DamageInfo { amount = 1000f, kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Enemy, "Rook", false) });
+        m.Host.RunFor(2.8);
+        Assert.False(m.Stat.FailPanel!.activeSelf);
+        Assert.True(m.Stat.infiniteFailPanel!.activeSelf);
+        Assert.Equal(1, Prefs.GetInt("Once", 0));
     }
 }
