@@ -87,4 +87,20 @@ Run(3.3);
 Shot("respawn");
 for (int i = 0; i < 30 && GameStat.myPoints < 30; i++) MyNPCWaveManager.instance!.OnAIDie(Factions.Enemy);
 Shot("versus-result");
+
+// The infinite variant: a few kills, then the run ends.
+Time.timeScale = 1f;
+GameConfiguration.SetSelectedMode(0);
+Prefs.SetString("InfiniteMode", "Yes");
+SceneManager.LoadScene(2);
+Run(0.5);
+Deploy();
+Run(6);
+for (int i = 0; i < 3; i++) { KillOne(false); Run(1); }
+Shot("infinite");
+FPSPlayer runner = Component.FindObjectOfType<FPSPlayer>()!;
+runner.hitPoints = 1f;
+runner.ApplyDamage(new DamageInfo { amount = 10f, kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Enemy, "Rook", false) });
+Run(3);
+Shot("infinite-over");
 return 0;

@@ -156,9 +156,8 @@ public sealed class MissionFlowTests
         m.MakePlayerTough();
         EnemyCounter counter = EnemyCounter.instance!;
         m.Host.RunFor(6);
-        CharacterDamage enemy = m.Living(Factions.Enemy)[0];
         int before = counter.RemainingEnemies;
-        MissionScene.Kill(enemy);
+        MissionScene.Kill(m.Living(Factions.Enemy)[0]);
         Assert.Equal(before + 1, counter.RemainingEnemies);
         counter.RemainingEnemies = 0;
         m.Host.RunFor(1.2);

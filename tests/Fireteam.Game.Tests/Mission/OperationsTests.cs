@@ -13,7 +13,7 @@ public sealed class OperationsTests
         Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
         Prefs.SetInt("Level_Num", plainLevel);
         m.Load();
-        Assert.Null(GameStat.instance);
+        Assert.False(GameStat.instance.Exists(), "the operations run without the statistics controller");
         UIController ui = UIController.instance!;
         Assert.True(ui.ObjectivePanel!.activeSelf);
         ui.OnOkBtnCick();
