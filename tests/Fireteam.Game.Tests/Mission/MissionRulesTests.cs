@@ -158,4 +158,23 @@ public sealed class MissionRulesTests : IDisposable
         Assert.True(lc.isLevelCompleted);
         Assert.Equal(2 + 500 + 3 * 10 + 50, Prefs.GetInt("Cash", 0));
     }
+
+    [Fact]
+    public void EnemiesStillSpawnWhenThePlayerStandsOnEverySpawnPoint()
+    {
+        (MyNPCWaveManager waves, _) = Waves(target: 5, remaining: 5);
+        var points = new GameObject("Points");
+        for (int i = 0; i < 2; i++)
+        {
+            var p = new GameObject("P" + i);
+            p.transform.SetParent(points.transform);
+            p.AddComponent<NPCSpawnPoint>().HasPlayer = true;
+        }
+        waves.activeEnvironment_Logic.spawnPoints_Parent = points.transform;
+        waves.typesOfNPC = new[] { GameObject.CreateTemplate("Grunt") };
+        waves.time_BTW_NPC_Spawn = 0.1f;
+        waves.activeEnvironment_Logic.enemies_PerLevel_AtStart = 5;
+        _host.RunFor(2);
+        Assert.Equal((5, 5), (waves.totalEnemies, waves.totalEnemies_Spawned));
+    }
 }
