@@ -35,13 +35,13 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>Sets the filter of a query and brings what changed since the last sync up to date.</summary>
+    /// <summary>Sets the filter of a query and brings what changed since the last sync and it could hit up to date.</summary>
     private void SetFilter(int mask, QueryTriggerInteraction q, Transform? ignore)
     {
-        SyncChanged();
         _qMask = mask;
         _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
         _qIgnore = ignore;
+        SyncChanged(mask, _qTriggers);
     }
 
     private bool Accept(Collider c)
