@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fireteam.Engine;
 
 // What changed since the last sync. A transform that moves (or whose object turns on or off) and
@@ -5,7 +7,7 @@ namespace Fireteam.Engine;
 // just those up to date, so queries see the world as it is now without a full sync each time.
 // A query only needs the colliders it could hit: a moved transform's rigidbodies are synced at
 // once, but its colliders wait on a second list until a query reaches their layer (and, for
-// triggers, asks for triggers) or the next full sync comes. Placing a collider costs Jitter a
+// triggers, asks for triggers) and their box, old or new, or the next full sync comes. Placing a collider costs Jitter a
 // broad-phase update, so a crowd whose hit boxes move every frame must not be placed again for
 // every ray that looks only at the level.
 // A full sync (each frame, each fixed step, Physics.SyncTransforms) empties the lists.
@@ -33,15 +35,16 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Brings everything that changed since the last sync up to date.</summary>
-    internal void SyncChanged() => SyncChanged(~0, true);
+    internal void SyncChanged() => SyncChanged(~0, true, QueryReach.Everywhere);
 
     /// <summary>
-    /// Brings up to date what changed since the last sync and a query with this layer mask and
-    /// trigger choice could hit; nearly free when nothing changed. Other changed colliders wait:
-    /// the query's filter turns them away whatever their shape (by their layer as it is now, or as
-    /// triggers that are and stay triggers).
+    /// Brings up to date what changed since the last sync and a query with this layer mask,
+    /// trigger choice and reach could hit; nearly free when nothing changed. Other changed
+    /// colliders wait: the query's filter turns them away whatever their shape (by their layer as
+    /// it is now, or as triggers that are and stay triggers), or it cannot reach them where they
+    /// are placed nor where they now belong.
     /// </summary>
-    internal void SyncChanged(int mask, bool triggers)
+    internal void SyncChanged(int mask, bool triggers, in QueryReach reach)
     {
         if ((_movedTransforms.Count == 0 && _changedColliders.Count == 0) || _disposed) return;
         // Walk by index: syncing a rigidbody may register one, which notes its transform as moved.
@@ -56,7 +59,7 @@ public sealed partial class PhysicsSystem
             Collider c = list[i];
             if (!c.syncPending) continue;
             if (!ReferenceEquals(c.system, this)) { c.syncPending = false; continue; }
-            if (!Needed(c, mask, triggers)) { list[kept++] = c; continue; }
+            if (!Needed(c, mask, triggers, reach)) { list[kept++] = c; continue; }
             c.syncPending = false;
             SyncCollider(c);
             synced = true;
@@ -68,13 +71,21 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Whether a query with this filter could see the collider, placed as it is now or as it was last placed.</summary>
-    private static bool Needed(Collider c, int mask, bool triggers)
+    private static bool Needed(Collider c, int mask, bool triggers, in QueryReach reach)
     {
         int layer = c.gameObject.layer;
         if ((uint)layer >= LayerMask.LayerCount || (mask & (1 << layer)) == 0) return false;
-        if (triggers) return true;
-        bool trigger = c.isTrigger && c is not MeshCollider;
-        return !trigger || (c.body is not null && !c.builtTrigger); // a solid turning trigger must leave now
+        if (!triggers && c.isTrigger && c is not MeshCollider && (c.body is null || c.builtTrigger)) return false; // a solid turning trigger must leave now
+        if (reach.everywhere || c is MeshCollider) return true;
+        if (c.treeShape is { } placed)
+        {
+            Jitter2.LinearMath.JBoundingBox box = placed.WorldBoundingBox;
+            if (reach.Touches(box.Min.V(), box.Max.V())) return true;
+        }
+        if (!c.Wanted) return false; // leaving: the filter turns it away where it is
+        c.Describe(out ShapeDesc d);
+        Vector3 ext = Collider.Extents(d);
+        return reach.Touches(d.position - ext, d.position + ext);
     }
 
     /// <summary>Syncs the rigidbodies of a moved transform and everything under it, and lists its colliders.</summary>
@@ -98,5 +109,45 @@ public sealed partial class PhysicsSystem
         foreach (Collider c in _changedColliders) c.syncPending = false;
         _movedTransforms.Clear();
         _changedColliders.Clear();
+    }
+}
+
+/// <summary>
+/// What a query can reach: a segment from <see cref="from"/> along the unit <see cref="dir"/>
+/// (<see cref="length"/> may be infinite; zero for an overlap test), widened on every axis by
+/// <see cref="widen"/>, the half size of the shape it carries.
+/// </summary>
+internal readonly struct QueryReach(Vector3 from, Vector3 dir, float length, Vector3 widen)
+{
+    /// <summary>Slack for rounding: a shape that only touches the edge must still count.</summary>
+    private const float Slack = 0.01f;
+
+    public readonly Vector3 from = from, dir = dir, widen = widen + new Vector3(Slack);
+    public readonly float length = length;
+    public readonly bool everywhere;
+
+    private QueryReach(bool everywhere) : this(default, Vector3.UnitX, 0f, default) => this.everywhere = everywhere;
+
+    public static QueryReach Everywhere => new(true);
+
+    /// <summary>Whether the widened segment meets the box (slab test).</summary>
+    public bool Touches(Vector3 min, Vector3 max)
+    {
+        min -= widen;
+        max += widen;
+        float t0 = 0f, t1 = length;
+        return Slab(from.X, dir.X, min.X, max.X, ref t0, ref t1)
+               && Slab(from.Y, dir.Y, min.Y, max.Y, ref t0, ref t1)
+               && Slab(from.Z, dir.Z, min.Z, max.Z, ref t0, ref t1);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class PhysicsSystem
     {
         if (_disposed || (results is not null && results.Length == 0)) return 0;
         SetFilter(mask, q, ignore);
+        SyncChanged(mask, _qTriggers, new QueryReach(d.position, Vector3.UnitX, 0f, Collider.Extents(d)));
         return d.kind switch
         {
             ShapeKind.Sphere => OverlapWith(SupportPrimitives.CreateSphere(d.dims.X), d, results),
@@ -55,7 +56,7 @@ public sealed partial class PhysicsSystem
         direction = Vector3.Zero;
         distance = 0f;
         if (_disposed || a is MeshCollider || ReferenceEquals(a, b)) return false;
-        SyncChanged(LayerBit(a) | LayerBit(b), true);
+        SyncChanged(LayerBit(a) | LayerBit(b), true, QueryReach.Everywhere);
         a.DescribeAt(positionA, rotationA, out ShapeDesc da);
         return da.kind switch
         {

@@ -134,4 +134,33 @@ public sealed class QueryFreshnessTests
         Assert.False(Down(10f, 0f, 1 << Crowd, QueryTriggerInteraction.Ignore), "a solid turned trigger");
         Assert.True(Down(10f, 0f, 1 << Crowd), "still there for trigger queries");
     }
+
+    /// <summary>
+    /// A moved unit box waits for a query that can reach it, where it was placed or where it now is:
+    /// each check here is the first query to come near it after a move.
+    /// </summary>
+    [Fact]
+    public void A_moved_collider_is_placed_for_the_first_query_that_reaches_either_place()
+    {
+        using var host = new HeadlessHost();
+        GameObject box = Scene3D.Box("Box", Vector3.Zero, Vector3.One);
+        host.Step();
+
+        box.transform.position = new Vector3(0f, 0f, 5f);
+        Assert.False(Down(20f, 0f), "far from both places");
+        Assert.False(Down(0f, 0f), "the old place, first");
+        Assert.True(Down(0f, 5f), "the new place");
+
+        box.transform.position = new Vector3(0f, 0f, -5f);
+        Assert.True(Down(0f, -5f), "the new place, first");
+
+        box.transform.position = new Vector3(3f, 0f, 0f); // spans x 2.5..3.5
+        Assert.True(Physics.SphereCast(new Vector3(4.2f, 0f, -10f), 1f, Vector3.UnitZ, out RaycastHit swept, 20f), "a sweep passing within its radius");
+        Assert.Equal("Box", swept.collider.name);
+
+        box.transform.position = new Vector3(-3f, 0f, 0f);
+        Assert.False(Physics.CheckSphere(new Vector3(3f, 0f, 0f), 0.2f), "overlap at the old place");
+        box.transform.position = new Vector3(-6f, 0f, 0f);
+        Assert.True(Physics.CheckSphere(new Vector3(-5.2f, 0f, 0f), 0.5f), "overlap reaching the new place");
+    }
 }
