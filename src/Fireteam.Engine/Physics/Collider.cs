@@ -72,8 +72,8 @@ public abstract class Collider : Component
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.Identity;
     internal int queryStamp;
-    /// <summary>Waiting in the physics system's list of changed colliders.</summary>
-    internal bool shapeDirty;
+    /// <summary>Waiting in the physics system's list of colliders to place again (moved or reshaped).</summary>
+    internal bool syncPending;
 
     /// <summary>Sets a field the shape depends on; the shape is rebuilt before the next query or step.</summary>
     protected void Set<T>(ref T field, T value) where T : IEquatable<T>

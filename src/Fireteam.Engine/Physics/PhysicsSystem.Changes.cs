@@ -1,13 +1,20 @@
+using System.Numerics;
+
 namespace Fireteam.Engine;
 
 // What changed since the last sync. A transform that moves (or whose object turns on or off) and
 // a collider whose shape fields change put themselves on a list once; every query first brings
 // just those up to date, so queries see the world as it is now without a full sync each time.
+// A query only needs the colliders it could hit: a moved transform's rigidbodies are synced at
+// once, but its colliders wait on a second list until a query reaches their layer (and, for
+// triggers, asks for triggers) and their box, old or new, or the next full sync comes. Placing a collider costs Jitter a
+// broad-phase update, so a crowd whose hit boxes move every frame must not be placed again for
+// every ray that looks only at the level.
 // A full sync (each frame, each fixed step, Physics.SyncTransforms) empties the lists.
 public sealed partial class PhysicsSystem
 {
     private readonly List<Transform> _movedTransforms = new(256);
-    private readonly List<Collider> _changedColliders = new(64);
+    private readonly List<Collider> _changedColliders = new(256);
     private bool _writingBack;
 
     /// <summary>Called by a transform the first time it moves after a sync.</summary>
@@ -19,56 +26,128 @@ public sealed partial class PhysicsSystem
         s._movedTransforms.Add(t);
     }
 
-    /// <summary>Called by a collider when a field its shape depends on changes.</summary>
+    /// <summary>Called by a collider when a field its shape depends on changes (or its object moved).</summary>
     internal void MarkDirty(Collider c)
     {
-        if (c.shapeDirty || _disposed) return;
-        c.shapeDirty = true;
+        if (c.syncPending || _disposed) return;
+        c.syncPending = true;
         _changedColliders.Add(c);
     }
 
-    /// <summary>Brings what changed since the last sync up to date; nearly free when nothing did.</summary>
-    internal void SyncChanged()
+    /// <summary>Brings everything that changed since the last sync up to date.</summary>
+    internal void SyncChanged() => SyncChanged(~0, true, QueryReach.Everywhere);
+
+    /// <summary>
+    /// Brings up to date what changed since the last sync and a query with this layer mask,
+    /// trigger choice and reach could hit; nearly free when nothing changed. Other changed
+    /// colliders wait: the query's filter turns them away whatever their shape (by their layer as
+    /// it is now, or as triggers that are and stay triggers), or it cannot reach them where they
+    /// are placed nor where they now belong.
+    /// </summary>
+    internal void SyncChanged(int mask, bool triggers, in QueryReach reach)
     {
         if ((_movedTransforms.Count == 0 && _changedColliders.Count == 0) || _disposed) return;
+        // Walk by index: syncing a rigidbody may register one, which notes its transform as moved.
         for (int i = 0; i < _movedTransforms.Count; i++)
-            if (_movedTransforms[i].physicsDirty) SyncTree(_movedTransforms[i]);
+            if (_movedTransforms[i].physicsDirty) NoteTree(_movedTransforms[i]);
         _movedTransforms.Clear();
-        for (int i = 0; i < _changedColliders.Count; i++)
+        bool synced = false;
+        int kept = 0;
+        List<Collider> list = _changedColliders;
+        for (int i = 0; i < list.Count; i++)
         {
-            Collider c = _changedColliders[i];
-            if (!c.shapeDirty) continue;
-            c.shapeDirty = false;
-            if (ReferenceEquals(c.system, this)) SyncCollider(c);
+            Collider c = list[i];
+            if (!c.syncPending) continue;
+            if (!ReferenceEquals(c.system, this)) { c.syncPending = false; continue; }
+            if (!Needed(c, mask, triggers, reach)) { list[kept++] = c; continue; }
+            c.syncPending = false;
+            SyncCollider(c);
+            synced = true;
         }
-        _changedColliders.Clear();
+        list.RemoveRange(kept, list.Count - kept);
+        if (!synced) return;
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
     }
 
-    /// <summary>Syncs the rigidbodies, then the colliders, of a moved transform and everything under it.</summary>
-    private void SyncTree(Transform t)
+    /// <summary>Whether a query with this filter could see the collider, placed as it is now or as it was last placed.</summary>
+    private static bool Needed(Collider c, int mask, bool triggers, in QueryReach reach)
+    {
+        int layer = c.gameObject.layer;
+        if ((uint)layer >= LayerMask.LayerCount || (mask & (1 << layer)) == 0) return false;
+        if (!triggers && c.isTrigger && c is not MeshCollider && (c.body is null || c.builtTrigger)) return false; // a solid turning trigger must leave now
+        if (reach.everywhere || c is MeshCollider) return true;
+        if (c.treeShape is { } placed)
+        {
+            Jitter2.LinearMath.JBoundingBox box = placed.WorldBoundingBox;
+            if (reach.Touches(box.Min.V(), box.Max.V())) return true;
+        }
+        if (!c.Wanted) return false; // leaving: the filter turns it away where it is
+        c.Describe(out ShapeDesc d);
+        Vector3 ext = Collider.Extents(d);
+        return reach.Touches(d.position - ext, d.position + ext);
+    }
+
+    /// <summary>Syncs the rigidbodies of a moved transform and everything under it, and lists its colliders.</summary>
+    private void NoteTree(Transform t)
     {
         t.physicsDirty = false;
         List<Component> comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Rigidbody r && ReferenceEquals(r.system, this)) SyncRigidbody(r);
-        for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider c || !ReferenceEquals(c.system, this)) continue;
-            c.shapeDirty = false;
-            SyncCollider(c);
+            if (comps[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
+            else if (comps[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
         }
         List<Transform> kids = t.children;
-        for (int i = 0; i < kids.Count; i++) SyncTree(kids[i]);
+        for (int i = 0; i < kids.Count; i++) NoteTree(kids[i]);
     }
 
     /// <summary>Empties the lists after a full sync (or when the world goes away).</summary>
     private void ForgetChanges()
     {
         foreach (Transform t in _movedTransforms) t.physicsDirty = false;
-        foreach (Collider c in _changedColliders) c.shapeDirty = false;
+        foreach (Collider c in _changedColliders) c.syncPending = false;
         _movedTransforms.Clear();
         _changedColliders.Clear();
+    }
+}
+
+/// <summary>
+/// What a query can reach: a segment from <see cref="from"/> along the unit <see cref="dir"/>
+/// (<see cref="length"/> may be infinite; zero for an overlap test), widened on every axis by
+/// <see cref="widen"/>, the half size of the shape it carries.
+/// </summary>
+internal readonly struct QueryReach(Vector3 from, Vector3 dir, float length, Vector3 widen)
+{
+    /// <summary>Slack for rounding: a shape that only touches the edge must still count.</summary>
+    private const float Slack = 0.01f;
+
+    public readonly Vector3 from = from, dir = dir, widen = widen + new Vector3(Slack);
+    public readonly float length = length;
+    public readonly bool everywhere;
+
+    private QueryReach(bool everywhere) : this(default, Vector3.UnitX, 0f, default) => this.everywhere = everywhere;
+
+    public static QueryReach Everywhere => new(true);
+
+    /// <summary>Whether the widened segment meets the box (slab test).</summary>
+    public bool Touches(Vector3 min, Vector3 max)
+    {
+        min -= widen;
+        max += widen;
+        float t0 = 0f, t1 = length;
+        return Slab(from.X, dir.X, min.X, max.X, ref t0, ref t1)
+               && Slab(from.Y, dir.Y, min.Y, max.Y, ref t0, ref t1)
+               && Slab(from.Z, dir.Z, min.Z, max.Z, ref t0, ref t1);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
     }
 }

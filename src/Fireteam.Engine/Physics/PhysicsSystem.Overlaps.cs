@@ -13,6 +13,7 @@ public sealed partial class PhysicsSystem
     {
         if (_disposed || (results is not null && results.Length == 0)) return 0;
         SetFilter(mask, q, ignore);
+        SyncChanged(mask, _qTriggers, new QueryReach(d.position, Vector3.UnitX, 0f, Collider.Extents(d)));
         return d.kind switch
         {
             ShapeKind.Sphere => OverlapWith(SupportPrimitives.CreateSphere(d.dims.X), d, results),
@@ -55,7 +56,7 @@ public sealed partial class PhysicsSystem
         direction = Vector3.Zero;
         distance = 0f;
         if (_disposed || a is MeshCollider || ReferenceEquals(a, b)) return false;
-        SyncChanged();
+        SyncChanged(LayerBit(a) | LayerBit(b), true, QueryReach.Everywhere);
         a.DescribeAt(positionA, rotationA, out ShapeDesc da);
         return da.kind switch
         {
@@ -64,6 +65,9 @@ public sealed partial class PhysicsSystem
             _ => PenetrationOf(SupportPrimitives.CreateBox(da.dims.J()), da, b, positionB, rotationB, out direction, out distance),
         };
     }
+
+    /// <summary>The layer bit a sync for this collider must cover (all layers for an out-of-range one).</summary>
+    private static int LayerBit(Collider c) => (uint)c.gameObject.layer < LayerMask.LayerCount ? 1 << c.gameObject.layer : ~0;
 
     private bool PenetrationOf<T>(in T shapeA, ShapeDesc da, Collider b, Vector3 positionB, Quaternion rotationB, out Vector3 direction, out float distance)
         where T : struct, ISupportMappable

@@ -23,8 +23,13 @@ public sealed partial class PhysicsSystem
     private int _qCount;
     private Vector3 _qOrigin, _qDirection;
 
-    /// <summary>Sets the filter of the next query; false when the query cannot hit anything.</summary>
-    private bool BeginQuery(Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore, out Vector3 dir)
+    /// <summary>
+    /// Sets the filter of the next query (a ray, or a shape of half size <paramref name="reach"/>
+    /// swept from <paramref name="origin"/>) and brings what changed and it could hit up to date;
+    /// false when the query cannot hit anything.
+    /// </summary>
+    private bool BeginQuery(Vector3 origin, Vector3 direction, float maxDistance, Vector3 reach, int mask, QueryTriggerInteraction q, Transform? ignore,
+        out Vector3 dir)
     {
         dir = Vector3.Zero;
         if (_disposed || !(maxDistance >= 0f)) return false;
@@ -32,13 +37,13 @@ public sealed partial class PhysicsSystem
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir = direction / len;
         SetFilter(mask, q, ignore);
+        SyncChanged(mask, _qTriggers, new QueryReach(origin, dir, maxDistance, reach));
         return true;
     }
 
-    /// <summary>Sets the filter of a query and brings what changed since the last sync up to date.</summary>
+    /// <summary>Sets the filter of a query.</summary>
     private void SetFilter(int mask, QueryTriggerInteraction q, Transform? ignore)
     {
-        SyncChanged();
         _qMask = mask;
         _qTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
         _qIgnore = ignore;
@@ -123,7 +128,7 @@ public sealed partial class PhysicsSystem
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore)
     {
         hit = default;
-        if (!BeginQuery(direction, maxDistance, mask, q, ignore, out Vector3 dir)) return false;
+        if (!BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir)) return false;
         if (!_world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector n, out float lambda))
             return false;
         if (ColliderOf(proxy) is not { } c) return false;
@@ -133,7 +138,7 @@ public sealed partial class PhysicsSystem
 
     internal int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore)
     {
-        if (results.Length == 0 || !BeginQuery(direction, maxDistance, mask, q, ignore, out Vector3 dir)) return 0;
+        if (results.Length == 0 || !BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir)) return 0;
         BeginAll(results, origin, dir);
         _world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
         return EndAll(results);
@@ -147,12 +152,15 @@ public sealed partial class PhysicsSystem
         public ShapeKind kind;
         public Vector3 dims; // sphere (r), capsule (r, half length), box (half extents)
         public Quaternion rotation;
+
+        /// <summary>Half size of the shape's world box.</summary>
+        public readonly Vector3 Reach => Collider.Extents(new ShapeDesc { kind = kind, dims = dims, rotation = rotation });
     }
 
     internal bool Sweep(in SweepShape s, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore)
     {
         hit = default;
-        if (!BeginQuery(direction, maxDistance, mask, q, ignore, out Vector3 dir)) return false;
+        if (!BeginQuery(origin, direction, maxDistance, s.Reach, mask, q, ignore, out Vector3 dir)) return false;
         if (!SweepTree(s, origin, dir, maxDistance, _sweepPostNearest, out IDynamicTreeProxy? proxy, out JVector pointB, out JVector n, out float lambda))
             return false;
         if (ColliderOf(proxy) is not { } c) return false;
@@ -162,7 +170,7 @@ public sealed partial class PhysicsSystem
 
     internal int SweepAll(in SweepShape s, Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore)
     {
-        if (results.Length == 0 || !BeginQuery(direction, maxDistance, mask, q, ignore, out Vector3 dir)) return 0;
+        if (results.Length == 0 || !BeginQuery(origin, direction, maxDistance, s.Reach, mask, q, ignore, out Vector3 dir)) return 0;
         BeginAll(results, origin, dir);
         SweepTree(s, origin, dir, maxDistance, _sweepPostAll, out _, out _, out _, out _);
         return EndAll(results);

@@ -91,11 +91,7 @@ public sealed partial class PhysicsSystem
         }
         if (c.ownsBody)
         {
-            if (d.position != c.builtDesc.position || d.rotation != c.builtDesc.rotation)
-            {
-                c.body!.Position = d.position.J();
-                c.body.Orientation = d.rotation.J();
-            }
+            Place(c.body!, d, c.builtDesc);
         }
         else
         {
@@ -111,6 +107,19 @@ public sealed partial class PhysicsSystem
             }
         }
         c.builtDesc = d;
+    }
+
+    /// <summary>
+    /// Moves a collider's own static body from where it was built or last placed. Each pose property
+    /// Jitter offers re-inserts the body's shapes into the broad phase (the bulk of the cost), so a
+    /// move and a turn together set the orientation underneath and let the position setter do it once.
+    /// </summary>
+    private static void Place(RigidBody b, in ShapeDesc now, in ShapeDesc was)
+    {
+        bool moved = now.position != was.position, turned = now.rotation != was.rotation;
+        if (moved && turned) b.Data.Orientation = now.rotation.J();
+        if (moved) b.Position = now.position.J();
+        else if (turned) b.Orientation = now.rotation.J();
     }
 
     /// <summary>The shape's frame relative to its rigidbody's object.</summary>
@@ -140,11 +149,7 @@ public sealed partial class PhysicsSystem
             BuildMesh(m, d);
             return;
         }
-        if (d.position != m.builtDesc.position || d.rotation != m.builtDesc.rotation)
-        {
-            m.body.Position = d.position.J();
-            m.body.Orientation = d.rotation.J();
-        }
+        Place(m.body, d, m.builtDesc);
         m.builtDesc = d;
     }
 

@@ -121,7 +121,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _colliders.RemoveAt(last);
         c.system = null;
         c.registryIndex = -1;
-        c.shapeDirty = false;
+        c.syncPending = false;
     }
 
     internal void Register(Rigidbody r)

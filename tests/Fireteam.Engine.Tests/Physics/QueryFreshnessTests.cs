@@ -79,4 +79,88 @@ public sealed class QueryFreshnessTests
             host.Step();
         }
     }
+
+    private static bool Down(float x, float z, int mask = Physics.AllLayers, QueryTriggerInteraction q = QueryTriggerInteraction.Collide)
+        => Physics.Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, 5f, mask, q);
+
+    /// <summary>A 4 m bar along X moves 5 m down +Z and turns a quarter round in one go: it must lie along Z there.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_collider_moved_and_turned_at_once_is_queried_where_it_is_now(bool trigger, bool underParent)
+    {
+        using var host = new HeadlessHost();
+        GameObject bar = Scene3D.Box("Bar", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f), trigger);
+        Transform moved = bar.transform;
+        if (underParent)
+        {
+            moved = new GameObject("Carrier").transform;
+            bar.transform.SetParent(moved);
+        }
+        host.Step();
+        Assert.True(Down(1.5f, 0f), "before");
+
+        moved.SetPositionAndRotation(new Vector3(0f, 0f, 5f), Quat.Euler(0f, 90f, 0f));
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.True(Down(0f, 6.5f), $"pass {pass}: along Z at the new place");
+            Assert.False(Down(1.5f, 5f), $"pass {pass}: no longer along X");
+            Assert.False(Down(1.5f, 0f), $"pass {pass}: gone from the old place");
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_change_a_query_cannot_see_reaches_the_first_query_that_can()
+    {
+        using var host = new HeadlessHost();
+        const int Crowd = 5;
+        GameObject box = Scene3D.Box("Box", Vector3.Zero, Vector3.One, trigger: true, layer: Crowd);
+        GameObject wall = Scene3D.Box("Wall", new Vector3(10f, 0f, 0f), Vector3.One, layer: Crowd);
+        host.Step();
+
+        box.transform.position = new Vector3(0f, 0f, 5f);
+        Assert.False(Down(0f, 5f, 1), "another layer");
+        Assert.False(Down(0f, 5f, 1 << Crowd, QueryTriggerInteraction.Ignore), "triggers skipped");
+        Assert.True(Down(0f, 5f, 1 << Crowd), "the first query that looks");
+        Assert.False(Down(0f, 0f, 1 << Crowd), "not left behind");
+
+        box.transform.position = new Vector3(0f, 0f, -5f);
+        box.layer = 0; // a layer change after the move counts, not the layer it moved on
+        Assert.True(Down(0f, -5f, 1), "moved, then put on the layer the query looks at");
+
+        wall.Col().isTrigger = true;
+        Assert.False(Down(10f, 0f, 1 << Crowd, QueryTriggerInteraction.Ignore), "a solid turned trigger");
+        Assert.True(Down(10f, 0f, 1 << Crowd), "still there for trigger queries");
+    }
+
+    /// <summary>
+    /// A moved unit box waits for a query that can reach it, where it was placed or where it now is:
+    /// each check here is the first query to come near it after a move.
+    /// </summary>
+    [Fact]
+    public void A_moved_collider_is_placed_for_the_first_query_that_reaches_either_place()
+    {
+        using var host = new HeadlessHost();
+        GameObject box = Scene3D.Box("Box", Vector3.Zero, Vector3.One);
+        host.Step();
+
+        box.transform.position = new Vector3(0f, 0f, 5f);
+        Assert.False(Down(20f, 0f), "far from both places");
+        Assert.False(Down(0f, 0f), "the old place, first");
+        Assert.True(Down(0f, 5f), "the new place");
+
+        box.transform.position = new Vector3(0f, 0f, -5f);
+        Assert.True(Down(0f, -5f), "the new place, first");
+
+        box.transform.position = new Vector3(3f, 0f, 0f); // spans x 2.5..3.5
+        Assert.True(Physics.SphereCast(new Vector3(4.2f, 0f, -10f), 1f, Vector3.UnitZ, out RaycastHit swept, 20f), "a sweep passing within its radius");
+        Assert.Equal("Box", swept.collider.name);
+
+        box.transform.position = new Vector3(-3f, 0f, 0f);
+        Assert.False(Physics.CheckSphere(new Vector3(3f, 0f, 0f), 0.2f), "overlap at the old place");
+        box.transform.position = new Vector3(-6f, 0f, 0f);
+        Assert.True(Physics.CheckSphere(new Vector3(-5.2f, 0f, 0f), 0.5f), "overlap reaching the new place");
+    }
 }
