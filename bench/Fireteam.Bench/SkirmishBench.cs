@@ -29,10 +29,16 @@ public static class SkirmishBench
             CharacterDamage d = ai.Damage!;
             d.hitPoints = d.maximumHitPoints = 1e9f;
         }
-        // The player stands at the south gate and takes part like anyone else, but must not fall
-        // either, or the measurement would end with his death.
-        foreach (FPSPlayer p in GameObject.FindObjectsOfType<FPSPlayer>()) p.hitPoints = p.maximumHitPoints = 1e9f;
-        host.RunFrames(900); // warm up: JIT, first contact, lists grow to size
+        // The player stands at the south gate but out of the fight: the soldiers do not see him,
+        // so his HUD does not rebuild its numbers on every hit and his death cannot end the run.
+        foreach (FPSPlayer p in GameObject.FindObjectsOfType<FPSPlayer>())
+        {
+            p.hitPoints = p.maximumHitPoints = 1e9f;
+            Combatants.Remove(p);
+        }
+        // Warm up: JIT, first contacts, and the lists that grow to their working size (the
+        // surfaces' bullet holes among them) before anything is counted.
+        host.RunFrames(3000);
 
         int npcs = NPCRegistry.Current!.Npcs.Count;
         int shots = Shots();
