@@ -97,9 +97,15 @@ public sealed partial class FPSPlayer : Behaviour, IDamageable, ICombatant
 
     protected override void Update()
     {
-        UpdateMovement(Time.deltaTime);
+        // A long frame (loading, a hitch) moves in short steps, so a fall or a run never
+        // outpaces the collision checks.
+        float dt = Time.deltaTime;
+        int steps = System.Math.Clamp((int)MathF.Ceiling(dt / MaxMoveStep), 1, 12);
+        for (int i = 0; i < steps; i++) UpdateMovement(dt / steps);
         UpdateZoom();
     }
+
+    private const float MaxMoveStep = 1f / 60f;
 
     // ---- health ---------------------------------------------------------------------------
 
