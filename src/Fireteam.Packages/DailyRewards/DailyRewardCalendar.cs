@@ -42,6 +42,8 @@ public sealed class DailyRewardCalendar
 
     private readonly KeyValueStore? _store;
     private readonly IDailyClock? _clock;
+    private string? _lastRaw;
+    private DateOnly? _lastParsed;
 
     /// <param name="store">Where the state is kept; null: the game's store (<see cref="Prefs.Store"/>), looked up at each use.</param>
     /// <param name="clock">Where today is read; null: <see cref="DailyRewardsClock.Current"/>, looked up at each use.</param>
@@ -81,10 +83,13 @@ public sealed class DailyRewardCalendar
         get
         {
             string s = Store.GetString(LastDateKey, "");
+            if (ReferenceEquals(s, _lastRaw)) return _lastParsed; // the screen asks every frame
+            _lastRaw = s;
+            _lastParsed = null;
             if (s.Length == 0) return null;
-            if (DateOnly.TryParseExact(s, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly d)) return d;
-            Log.Warning($"DailyRewards: unreadable last claim date '{s}' under {LastDateKey}; the streak starts again");
-            return null;
+            if (DateOnly.TryParseExact(s, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly d)) _lastParsed = d;
+            else Log.Warning($"DailyRewards: unreadable last claim date '{s}' under {LastDateKey}; the streak starts again");
+            return _lastParsed;
         }
     }
 
