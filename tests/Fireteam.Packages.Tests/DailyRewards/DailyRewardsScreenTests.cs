@@ -115,4 +115,23 @@ public sealed class DailyRewardsScreenTests : PackagesTest
         }
         Assert.Equal("DAILY REWARDS", Text("Panel/Title"));
     }
+
+    [Fact]
+    public void A_waiting_screen_builds_nothing_between_countdown_ticks()
+    {
+        ClickClaim();
+        Host.RunFrames(30);
+        long best = long.MaxValue;
+        for (int a = 0; a < 5 && best > 0; a++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 60; f++)
+            {
+                _clock.Advance(TimeSpan.FromMilliseconds(1)); // the countdown's second does not change
+                Host.Step();
+            }
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+    }
 }
