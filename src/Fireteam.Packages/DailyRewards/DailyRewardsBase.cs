@@ -28,7 +28,7 @@ public abstract class DailyRewardsBase : Behaviour
     /// <summary>Raised with the calendar and the day of each accepted claim, whichever calendar it was.</summary>
     public static event Action<DailyRewardsBase, int>? AnyClaimed;
 
-    /// <summary>The model (created on first use from <see cref="dayCount"/> and <see cref="keyPrefix"/>).</summary>
+    /// <summary>The model, made on first use (at the latest when the object wakes) from <see cref="dayCount"/> and <see cref="keyPrefix"/>.</summary>
     public DailyRewardCalendar Calendar
     {
         get
@@ -64,6 +64,12 @@ public abstract class DailyRewardsBase : Behaviour
     }
 
     protected override void Awake() => _ = Calendar;
+
+    protected override void Start()
+    {
+        if (RewardCount < dayCount)
+            Log.Warning($"DailyRewards '{name}': {RewardCount} reward records for {dayCount} days; the missing days pay nothing");
+    }
 
     private void RaiseClaimed(int day)
     {

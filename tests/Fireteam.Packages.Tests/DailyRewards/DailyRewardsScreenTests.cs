@@ -74,6 +74,7 @@ public sealed class DailyRewardsScreenTests : PackagesTest
     public void Clicking_claim_pays_once_and_the_screen_turns_to_the_countdown()
     {
         Assert.Same(_calendar, _screen.Calendar);
+        Assert.Same(_screen.claimButton!.transform, _screen.claimLabel!.transform.parent);
         Assert.Equal("Claim", _screen.claimLabel!.text);
         Assert.Equal("Today||||||", TileStates());
         Assert.Equal("Day 3", _screen.tiles[2].dayLabel!.text);
@@ -114,6 +115,17 @@ public sealed class DailyRewardsScreenTests : PackagesTest
             previous = r;
         }
         Assert.Equal("DAILY REWARDS", Text("Panel/Title"));
+    }
+
+    [Fact]
+    public void Close_hides_the_screen_without_claiming()
+    {
+        RectF r = _screen.transform.Find("Panel/Close")!.gameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Host.Click(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+
+        Assert.False(_screen.gameObject.activeSelf);
+        Assert.True(_calendar.CanClaim);
+        Assert.Empty(_heard);
     }
 
     [Fact]
