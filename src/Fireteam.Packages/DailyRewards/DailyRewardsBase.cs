@@ -114,7 +114,7 @@ public abstract class DailyRewards<TReward> : DailyRewardsBase where TReward : D
 }
 
 /// <summary>The plain calendar: coins and other amounts by day, with no payout of its own.</summary>
-public sealed class DailyRewards : DailyRewards<DailyReward>
+public class DailyRewards : DailyRewards<DailyReward>
 {
     /// <summary>A week of coins, 100 more each day: the table a screen uses when its scene gave it none.</summary>
     public void FillDefaultTable()
