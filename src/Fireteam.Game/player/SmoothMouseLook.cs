@@ -60,6 +60,9 @@ public partial class SmoothMouseLook : Behaviour
         _onSensitivity ??= SetTouchSmoothing;
         LookSensitivity.Changed += _onSensitivity;
         if (_started) WatchAimHelp(true);
+        FPSPlayer? owner = FPSPlayerComponent ?? GetComponentInParent<FPSPlayer>();
+        if (_cameraControl is null && owner is not null && owner.cameraControl.Exists() && owner.cameraControl!.gameObject == gameObject)
+            _cameraControl = owner.cameraControl;
         _cameraControl ??= GetComponent<CameraControl>();
         if (_cameraControl is not null) _cameraControl.mouseLook = thirdPerson;
     }
