@@ -89,12 +89,7 @@ public partial class SmoothMouseLook
         if (lookAtTransform is not null) lookAtTransform.position = point;
         float dt = Time.deltaTime;
         _view = Quat.Slerp(_view, Quat.LookRotation(point - eye), dt / 6f * 40f);
-        // Re-base the look on the assisted view: heading in the base rotation, pitch in the angle.
-        Vector3 e = Quat.ToEuler(_view);
-        originalRotation = Quat.Euler(0f, e.Y, 0f);
-        rotationX = -recoilX;
-        rotationY = -Mathf.DeltaAngle(0f, e.X) - recoilY;
-        BuildQuaternions();
+        RebaseOn(_view);
         isAutoAiming = true;
         smoothFactor = dt / 6f * 20f;
         return true;

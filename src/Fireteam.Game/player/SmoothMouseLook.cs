@@ -43,7 +43,8 @@ public partial class SmoothMouseLook : Behaviour
     private CameraControl? _cameraControl;
     private Quaternion _view = Quaternion.Identity;
     private Action<float>? _onSensitivity;
-    private bool _started;
+    private bool _started, _wasThird, _bodyWritten;
+    private Quaternion _bodyRotation = Quaternion.Identity;
 
     /// <summary>Sets the sensitivity; the view turns at the new speed from the next frame.</summary>
     public void SetTouchSmoothing(float Sensitivity)
@@ -108,14 +109,19 @@ public partial class SmoothMouseLook : Behaviour
             return;
         }
         if (!TouchControls.lockRequested) TouchControls.LockCursor(true);
-        if (_cameraControl is not null) _cameraControl.mouseLook = thirdPerson;
+        bool third = thirdPerson || (_cameraControl is not null && _cameraControl.thirdPerson);
+        if (_cameraControl is not null) _cameraControl.mouseLook = third;
+        if (!third && _wasThird) RebaseOn(transform.rotation);
+        else if (!third && BodyTurnedElsewhere(out float bodyYaw)) RebaseOn(Quat.Euler(Quat.ToEuler(_view).X, bodyYaw, 0f));
+        _wasThird = third;
 
         float oldX = rotationX;
         float lookX = InputComponent is not null ? InputComponent.lookX : 0f;
         float lookY = InputComponent is not null ? InputComponent.lookY : 0f;
         if (FPSPlayerComponent is not null && FPSPlayerComponent.isDead) lookX = lookY = 0f;
-        float stepX = lookX * sensitivityAmt * Time.timeScale;
-        float stepY = lookY * sensitivityAmt * Time.timeScale;
+        float zoom = ZoomScale();
+        float stepX = lookX * sensitivityAmt * Time.timeScale * zoom;
+        float stepY = lookY * sensitivityAmt * Time.timeScale * zoom;
         if (!dzAiming)
         {
             rotationX += stepX;
@@ -130,7 +136,7 @@ public partial class SmoothMouseLook : Behaviour
         inputY = rotationY + recoilY;
         BuildQuaternions();
         horizontalDelta = Mathf.DeltaAngle(oldX, rotationX);
-        if (thirdPerson) return;
+        if (third) return;
 
         if (!TargetAssistStep(lookX * sensitivityAmt))
         {
@@ -157,17 +163,56 @@ public partial class SmoothMouseLook : Behaviour
         yQuaternion = Quat.Euler(-(rotationY + recoilY), 0f, 0f);
     }
 
+    /// <summary>
+    /// Continues the look from <paramref name="view"/>: its heading becomes the base rotation and
+    /// its pitch the vertical angle (target assist, a spawn that turned the body, third person).
+    /// </summary>
+    private void RebaseOn(Quaternion view)
+    {
+        Vector3 e = Quat.ToEuler(view);
+        _view = Quat.Euler(e.X, e.Y, 0f);
+        originalRotation = Quat.Euler(0f, e.Y, 0f);
+        rotationX = -recoilX;
+        rotationY = -Mathf.DeltaAngle(0f, e.X) - recoilY;
+        BuildQuaternions();
+    }
+
+    /// <summary>Zoomed in, the look turns slower in step with the narrower view (as the framework camera does).</summary>
+    private float ZoomScale()
+    {
+        FPSPlayer? p = FPSPlayerComponent;
+        if (p is null || !p.zoomed || !p.weapons.Exists() || p.weapons!.currentWeapon is not { } w || _cameraControl is null) return 1f;
+        return _cameraControl.normalFieldOfView > 0f ? w.zoomFieldOfView / _cameraControl.normalFieldOfView : 1f;
+    }
+
+    private Transform? Body => transform.parent is { } parent && playerObj is not null && parent == playerObj.transform ? parent : null;
+
+    /// <summary>True when something else turned the body since the last frame (a spawn, a teleport).</summary>
+    private bool BodyTurnedElsewhere(out float yaw)
+    {
+        yaw = 0f;
+        Transform? body = Body;
+        if (body is null || !_bodyWritten) return false;
+        if (Quat.Angle(body.rotation, _bodyRotation) < 0.01f) return false;
+        yaw = body.eulerAngles.Y;
+        playerMovedTime = Time.time;
+        return true;
+    }
+
     /// <summary>Yaw turns the body (movement follows it), pitch and the weapon kick the camera.</summary>
     private void ApplyView(float pitch, float yaw)
     {
         float kick = _cameraControl is not null ? _cameraControl.RecoilPitch : 0f;
-        Transform? body = playerObj is not null ? playerObj.transform : transform.parent;
-        if (body is not null && body != transform && transform.parent == body)
+        float roll = FPSPlayerComponent is not null && FPSPlayerComponent.isDead ? 25f : 0f;
+        Transform? body = Body;
+        if (body is not null)
         {
             body.rotation = Quat.Euler(0f, yaw, 0f);
-            transform.localRotation = Quat.Euler(pitch - kick, 0f, 0f);
+            _bodyRotation = body.rotation;
+            _bodyWritten = true;
+            transform.localRotation = Quat.Euler(pitch - kick, 0f, roll);
         }
-        else transform.rotation = Quat.Euler(pitch - kick, yaw, 0f);
+        else transform.rotation = Quat.Euler(pitch - kick, yaw, roll);
         if (_cameraControl is not null)
         {
             _cameraControl.yaw = yaw;

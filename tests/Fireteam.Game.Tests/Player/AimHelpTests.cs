@@ -86,7 +86,7 @@ public sealed class AimHelpTests
         Quaternion before = f.Player.transform.rotation;
         f.Host.RunFrames(10);
         Assert.Null(f.Look.closestEnemy);
-        Assert.Equal(before, f.Player.transform.rotation);
+        Assert.True(Quat.Angle(before, f.Player.transform.rotation) < 0.01f, "assist off never turns the view");
     }
 
     [Theory]

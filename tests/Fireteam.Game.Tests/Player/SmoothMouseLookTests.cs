@@ -59,9 +59,24 @@ public sealed class SmoothMouseLookTests
         Time.timeScale = 0f;
         f.Controls.Axis(ControlNames.MouseX, 50f);
         f.Host.RunFrames(3);
-        Assert.Equal(before, f.Player.cameraControl.transform.rotation);
+        Assert.Equal(before, f.Player.cameraControl.transform.rotation); // untouched, not merely close
         Assert.False(TouchControls.cursorLocked);
         Assert.True(Cursor.visible);
+    }
+
+    [Fact]
+    public void ASpawnThatTurnsTheBodyIsFacedAtOnceAndTheLookGoesOnFromThere()
+    {
+        using var f = new LookFixture(look: true);
+        f.Controls.Axis(ControlNames.MouseX, 10f);
+        f.Host.Step();
+        f.Controls.Clear();
+        f.Player.PlaceAt(new Vector3(5f, 0.01f, 5f), 90f);
+        f.Host.Step();
+        Assert.Equal(90f, Yaw(f), 1);
+        f.Controls.Axis(ControlNames.MouseX, 1f);
+        f.Host.Step();
+        Assert.Equal(93f, Yaw(f), 1);
     }
 
     [Fact]
