@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Shooter;
 using Fireteam.Packages;
 
 namespace Fireteam.Game.Tests.Player;
@@ -89,5 +90,30 @@ public sealed class InputControlTests
         f.Input.SetValueInjectHold(true);
         Assert.True(f.Input.injectHold);
         Assert.False(f.Player.crosshair.activeSelf);
+    }
+}
+
+public sealed class InjectionStateExitTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // no player controller: the notice is ignored
+    public void LeavingTheInjectionStateTakesTheRememberedWeaponBack(bool withController, bool reselected)
+    {
+        using var f = new LookFixture();
+        PlayerWeapons weapons = f.Player.weapons!;
+        weapons.medikits = 1;
+        f.Controller.totalMedicKitsAvailable = 1;
+        InjectionStateExit exit = weapons.gameObject.AddComponent<InjectionStateExit>();
+        f.Host.RunFor(2.0); // past the level's first seconds, when injections are allowed
+        int held = weapons.currentWeaponNumber;
+        f.Input.SetValueInjectHold(true);
+        f.Host.RunUntil(() => weapons.injecting, 30, "the injection starts");
+        if (!withController) GameObject.Destroy(f.Controller);
+        f.Host.Step();
+
+        exit.OnStateExit();
+        f.Host.RunFrames(2);
+        Assert.Equal(reselected, !weapons.injecting && weapons.rememberedWeaponNumber == held);
     }
 }
