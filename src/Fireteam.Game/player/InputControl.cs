@@ -71,7 +71,21 @@ public class InputControl : ShooterInput
         return v / len * ((len - zone) / (1f - zone));
     }
 
-    protected override void Update() => Map();
+    private int _mappedFrame = -1;
+
+    protected override void Update() => MapOnce();
+
+    /// <summary>
+    /// Maps this frame's controls unless that already happened: the look controller calls it
+    /// before it reads the look, so the view never trails the mouse by a frame whatever order the
+    /// scripts run in.
+    /// </summary>
+    public void MapOnce()
+    {
+        if (_mappedFrame == Time.frameCount) return;
+        _mappedFrame = Time.frameCount;
+        Map();
+    }
 
     /// <summary>Fills every field from this frame's controls.</summary>
     public void Map()
@@ -84,7 +98,14 @@ public class InputControl : ShooterInput
             fireHold = firing;
             ReadActions();
         }
-        else fireHold = false;
+        else
+        {
+            // Down and waiting to come back: no movement, no look, no fire.
+            fireHold = false;
+            moveInput = lookInput = Vector2.Zero;
+            moveX = moveY = lookX = lookY = mouseX = mouseY = 0f;
+            rawMouseLook = false;
+        }
 
         // Running: a move stick pushed past the threshold (Shift on the desktop).
         bool running = moveInput.LengthSquared() > RunThreshold;

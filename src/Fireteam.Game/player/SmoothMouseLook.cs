@@ -116,8 +116,10 @@ public partial class SmoothMouseLook : Behaviour
         _wasThird = third;
 
         float oldX = rotationX;
-        float lookX = InputComponent is not null ? InputComponent.lookX : 0f;
-        float lookY = InputComponent is not null ? InputComponent.lookY : 0f;
+        InputComponent?.MapOnce();
+        ShooterInput? input = InputComponent ?? FPSPlayerComponent?.input;
+        float lookX = input is not null ? input.lookX : 0f;
+        float lookY = input is not null ? input.lookY : 0f;
         if (FPSPlayerComponent is not null && FPSPlayerComponent.isDead) lookX = lookY = 0f;
         float zoom = ZoomScale();
         float stepX = lookX * sensitivityAmt * Time.timeScale * zoom;
@@ -142,7 +144,8 @@ public partial class SmoothMouseLook : Behaviour
         {
             isAutoAiming = false;
             closestDistanceToEnemy = float.PositiveInfinity;
-            smoothFactor = InputComponent is not null && InputComponent.rawMouseLook
+            bool mouse = InputComponent is not null ? InputComponent.rawMouseLook : TouchControls.cursorLocked;
+            smoothFactor = mouse
                 ? 1f
                 : smoothSpeed * Time.smoothDeltaTime * 60f / Time.timeScale;
         }
