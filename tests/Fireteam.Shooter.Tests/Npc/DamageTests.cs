@@ -113,6 +113,19 @@ public sealed class DamageTests : IDisposable
         return null;
     }
 
+    [Theory]
+    [InlineData(1.25f)]   // chest
+    [InlineData(1.66f)]   // a standing player's eye line: between chest and head
+    [InlineData(1.80f)]   // head
+    public void ALevelShotAtAStandingSoldierHitsHimFromChestToHead(float height)
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        _host.Step();
+        bool hit = Physics.Raycast(new Vector3(0f, height, 8f), new Vector3(0f, 0f, -1f), out RaycastHit h, 20f,
+            ShooterLayers.BulletMask, QueryTriggerInteraction.Collide);
+        Assert.True(hit && h.collider.GetComponent<HitBox>() is not null, $"a shot at {height} m hit {(hit ? h.collider.name : "nothing")}");
+    }
+
     [Fact]
     public void TheRewardHookRunsTheFrameAfterDeathWhereTheGunWas()
     {
