@@ -36,24 +36,6 @@ public class InputControl : ShooterInput
     public const float RunThreshold = 0.7f;
     private const float TriggerPulled = 0.1f;
 
-    private int _left, _right, _forward, _back, _moveX, _moveY, _lookX, _lookY, _mouseXId, _mouseYId;
-    private int _rTrigger, _lTrigger, _fire, _zoom, _reload, _fireMode, _jump, _crouch, _prone, _grenade, _pause;
-
-    protected override void Awake()
-    {
-        _left = TouchControls.Id(ControlNames.Left); _right = TouchControls.Id(ControlNames.Right);
-        _forward = TouchControls.Id(ControlNames.Forward); _back = TouchControls.Id(ControlNames.Back);
-        _moveX = TouchControls.Id(ControlNames.MoveX); _moveY = TouchControls.Id(ControlNames.MoveY);
-        _lookX = TouchControls.Id(ControlNames.LookX); _lookY = TouchControls.Id(ControlNames.LookY);
-        _mouseXId = TouchControls.Id(ControlNames.MouseX); _mouseYId = TouchControls.Id(ControlNames.MouseY);
-        _rTrigger = TouchControls.Id(ControlNames.RightTrigger); _lTrigger = TouchControls.Id(ControlNames.LeftTrigger);
-        _fire = TouchControls.Id(ControlNames.Fire); _zoom = TouchControls.Id(ControlNames.Zoom);
-        _reload = TouchControls.Id(ControlNames.Reload); _fireMode = TouchControls.Id(ControlNames.FireMode);
-        _jump = TouchControls.Id(ControlNames.Jump); _crouch = TouchControls.Id(ControlNames.Crouch);
-        _prone = TouchControls.Id(ControlNames.Prone); _grenade = TouchControls.Id(ControlNames.ThrowGrenade);
-        _pause = TouchControls.Id(ControlNames.Pause);
-    }
-
     protected override void Start() => FPSPlayerComponent ??= GetComponent<FPSPlayer>();
 
     /// <summary>
@@ -94,7 +76,7 @@ public class InputControl : ShooterInput
         if (FPSPlayerComponent.Exists() && !FPSPlayerComponent!.restarting)
         {
             ReadMovementAndLook();
-            firing = TouchControls.GetAxisRaw(_rTrigger) > TriggerPulled || TouchControls.GetButton(_fire);
+            firing = TouchControls.GetAxisRaw(ControlIds.RightTrigger) > TriggerPulled || TouchControls.GetButton(ControlIds.Fire);
             fireHold = firing;
             ReadActions();
         }
@@ -128,20 +110,20 @@ public class InputControl : ShooterInput
 
     private void ReadMovementAndLook()
     {
-        leftHold = TouchControls.GetButton(_left);
-        rightHold = TouchControls.GetButton(_right);
-        forwardHold = TouchControls.GetButton(_forward);
-        backHold = TouchControls.GetButton(_back);
+        leftHold = TouchControls.GetButton(ControlIds.Left);
+        rightHold = TouchControls.GetButton(ControlIds.Right);
+        forwardHold = TouchControls.GetButton(ControlIds.Forward);
+        backHold = TouchControls.GetButton(ControlIds.Back);
         moveXButton = leftHold && !rightHold ? -1f : rightHold && !leftHold ? 1f : 0f;
         moveYButton = forwardHold && !backHold ? 1f : backHold && !forwardHold ? -1f : 0f;
 
-        moveInput = DeadZone(new Vector2(TouchControls.GetAxis(_moveX), TouchControls.GetAxis(_moveY)), deadzone);
-        lookInput = DeadZone(new Vector2(AccelerateInput(TouchControls.GetAxis(_lookX)), AccelerateInput(TouchControls.GetAxis(_lookY))), deadzone);
+        moveInput = DeadZone(new Vector2(TouchControls.GetAxis(ControlIds.MoveX), TouchControls.GetAxis(ControlIds.MoveY)), deadzone);
+        lookInput = DeadZone(new Vector2(AccelerateInput(TouchControls.GetAxis(ControlIds.LookX)), AccelerateInput(TouchControls.GetAxis(ControlIds.LookY))), deadzone);
 
         moveX = Math.Clamp(moveXButton + moveInput.X, -1f, 1f);
         moveY = Math.Clamp(moveYButton + moveInput.Y, -1f, 1f);
-        mouseX = TouchControls.GetAxisRaw(_mouseXId);
-        mouseY = TouchControls.GetAxisRaw(_mouseYId);
+        mouseX = TouchControls.GetAxisRaw(ControlIds.MouseX);
+        mouseY = TouchControls.GetAxisRaw(ControlIds.MouseY);
         rawMouseLook = (mouseX != 0f || mouseY != 0f) && TouchControls.cursorLocked;
         lookX = mouseX + lookInput.X;
         lookY = mouseY + lookInput.Y;
@@ -149,17 +131,17 @@ public class InputControl : ShooterInput
 
     private void ReadActions()
     {
-        firePress = TouchControls.GetButtonDown(_fire);
-        zoomHold = TouchControls.GetAxisRaw(_lTrigger) > TriggerPulled || TouchControls.GetButton(_zoom);
-        zoomPress = TouchControls.GetButtonDown(_zoom);
-        reloadPress = TouchControls.GetButtonDown(_reload);
-        fireModePress = TouchControls.GetButtonDown(_fireMode);
-        jumpHold = TouchControls.GetButton(_jump);
-        jumpPress = TouchControls.GetButtonDown(_jump);
-        crouchHold = TouchControls.GetButton(_crouch);
-        proneHold = TouchControls.GetButton(_prone);
-        grenadeHold = TouchControls.GetButton(_grenade);
-        pausePress = TouchControls.GetButtonDown(_pause);
+        firePress = TouchControls.GetButtonDown(ControlIds.Fire);
+        zoomHold = TouchControls.GetAxisRaw(ControlIds.LeftTrigger) > TriggerPulled || TouchControls.GetButton(ControlIds.Zoom);
+        zoomPress = TouchControls.GetButtonDown(ControlIds.Zoom);
+        reloadPress = TouchControls.GetButtonDown(ControlIds.Reload);
+        fireModePress = TouchControls.GetButtonDown(ControlIds.FireMode);
+        jumpHold = TouchControls.GetButton(ControlIds.Jump);
+        jumpPress = TouchControls.GetButtonDown(ControlIds.Jump);
+        crouchHold = TouchControls.GetButton(ControlIds.Crouch);
+        proneHold = TouchControls.GetButton(ControlIds.Prone);
+        grenadeHold = TouchControls.GetButton(ControlIds.ThrowGrenade);
+        pausePress = TouchControls.GetButtonDown(ControlIds.Pause);
     }
 
     /// <summary>

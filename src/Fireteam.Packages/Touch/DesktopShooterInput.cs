@@ -29,24 +29,6 @@ public sealed class DesktopShooterInput : ShooterInput
         KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9,
     };
 
-    private int _left, _right, _forward, _back, _moveX, _moveY, _lookX, _lookY, _mouseX, _mouseY;
-    private int _rTrigger, _lTrigger, _fire, _zoom, _reload, _fireMode, _jump, _crouch, _prone, _grenade, _pause, _medikit;
-
-    protected override void Awake()
-    {
-        _left = TouchControls.Id(ControlNames.Left); _right = TouchControls.Id(ControlNames.Right);
-        _forward = TouchControls.Id(ControlNames.Forward); _back = TouchControls.Id(ControlNames.Back);
-        _moveX = TouchControls.Id(ControlNames.MoveX); _moveY = TouchControls.Id(ControlNames.MoveY);
-        _lookX = TouchControls.Id(ControlNames.LookX); _lookY = TouchControls.Id(ControlNames.LookY);
-        _mouseX = TouchControls.Id(ControlNames.MouseX); _mouseY = TouchControls.Id(ControlNames.MouseY);
-        _rTrigger = TouchControls.Id(ControlNames.RightTrigger); _lTrigger = TouchControls.Id(ControlNames.LeftTrigger);
-        _fire = TouchControls.Id(ControlNames.Fire); _zoom = TouchControls.Id(ControlNames.Zoom);
-        _reload = TouchControls.Id(ControlNames.Reload); _fireMode = TouchControls.Id(ControlNames.FireMode);
-        _jump = TouchControls.Id(ControlNames.Jump); _crouch = TouchControls.Id(ControlNames.Crouch);
-        _prone = TouchControls.Id(ControlNames.Prone); _grenade = TouchControls.Id(ControlNames.ThrowGrenade);
-        _pause = TouchControls.Id(ControlNames.Pause); _medikit = TouchControls.Id(ControlNames.Medikit);
-    }
-
     /// <summary>A stick through the radial dead zone: 0 inside it, rising to length 1 at full deflection.</summary>
     public static Vector2 DeadZone(Vector2 v, float zone)
     {
@@ -60,31 +42,31 @@ public sealed class DesktopShooterInput : ShooterInput
     /// <summary>Fills the fields from this frame's controls (also callable from tests).</summary>
     public void Map()
     {
-        float bx = (TouchControls.GetButton(_right) ? 1f : 0f) - (TouchControls.GetButton(_left) ? 1f : 0f);
-        float by = (TouchControls.GetButton(_forward) ? 1f : 0f) - (TouchControls.GetButton(_back) ? 1f : 0f);
-        Vector2 move = DeadZone(new Vector2(TouchControls.GetAxis(_moveX), TouchControls.GetAxis(_moveY)), deadzone);
+        float bx = (TouchControls.GetButton(ControlIds.Right) ? 1f : 0f) - (TouchControls.GetButton(ControlIds.Left) ? 1f : 0f);
+        float by = (TouchControls.GetButton(ControlIds.Forward) ? 1f : 0f) - (TouchControls.GetButton(ControlIds.Back) ? 1f : 0f);
+        Vector2 move = DeadZone(new Vector2(TouchControls.GetAxis(ControlIds.MoveX), TouchControls.GetAxis(ControlIds.MoveY)), deadzone);
         moveX = Math.Clamp(bx + move.X, -1f, 1f);
         moveY = Math.Clamp(by + move.Y, -1f, 1f);
         sprintHold = move.LengthSquared() > sprintThreshold;
 
-        Vector2 look = DeadZone(new Vector2(TouchControls.GetAxis(_lookX), TouchControls.GetAxis(_lookY)), deadzone);
+        Vector2 look = DeadZone(new Vector2(TouchControls.GetAxis(ControlIds.LookX), TouchControls.GetAxis(ControlIds.LookY)), deadzone);
         float stick = lookStickSpeed * Time.deltaTime;
-        lookX = TouchControls.GetAxisRaw(_mouseX) * mouseSensitivity + look.X * MathF.Abs(look.X) * stick;
-        lookY = TouchControls.GetAxisRaw(_mouseY) * mouseSensitivity + look.Y * MathF.Abs(look.Y) * stick;
+        lookX = TouchControls.GetAxisRaw(ControlIds.MouseX) * mouseSensitivity + look.X * MathF.Abs(look.X) * stick;
+        lookY = TouchControls.GetAxisRaw(ControlIds.MouseY) * mouseSensitivity + look.Y * MathF.Abs(look.Y) * stick;
 
-        fireHold = TouchControls.GetButton(_fire) || TouchControls.GetAxisRaw(_rTrigger) > triggerThreshold;
-        firePress = TouchControls.GetButtonDown(_fire);
-        zoomHold = TouchControls.GetButton(_zoom) || TouchControls.GetAxisRaw(_lTrigger) > triggerThreshold;
-        zoomPress = TouchControls.GetButtonDown(_zoom);
-        reloadPress = TouchControls.GetButtonDown(_reload);
-        fireModePress = TouchControls.GetButtonDown(_fireMode);
-        jumpHold = TouchControls.GetButton(_jump);
-        jumpPress = TouchControls.GetButtonDown(_jump);
-        crouchHold = TouchControls.GetButton(_crouch);
-        proneHold = TouchControls.GetButton(_prone);
-        grenadeHold = TouchControls.GetButton(_grenade);
-        pausePress = TouchControls.GetButtonDown(_pause);
-        if (TouchControls.GetButtonDown(_medikit)) injectHold = true;
+        fireHold = TouchControls.GetButton(ControlIds.Fire) || TouchControls.GetAxisRaw(ControlIds.RightTrigger) > triggerThreshold;
+        firePress = TouchControls.GetButtonDown(ControlIds.Fire);
+        zoomHold = TouchControls.GetButton(ControlIds.Zoom) || TouchControls.GetAxisRaw(ControlIds.LeftTrigger) > triggerThreshold;
+        zoomPress = TouchControls.GetButtonDown(ControlIds.Zoom);
+        reloadPress = TouchControls.GetButtonDown(ControlIds.Reload);
+        fireModePress = TouchControls.GetButtonDown(ControlIds.FireMode);
+        jumpHold = TouchControls.GetButton(ControlIds.Jump);
+        jumpPress = TouchControls.GetButtonDown(ControlIds.Jump);
+        crouchHold = TouchControls.GetButton(ControlIds.Crouch);
+        proneHold = TouchControls.GetButton(ControlIds.Prone);
+        grenadeHold = TouchControls.GetButton(ControlIds.ThrowGrenade);
+        pausePress = TouchControls.GetButtonDown(ControlIds.Pause);
+        if (TouchControls.GetButtonDown(ControlIds.Medikit)) injectHold = true;
 
         selectWeaponNumber = 0;
         if (TouchControls.enabled)
