@@ -14,6 +14,8 @@ public class ShowcaseModel : Behaviour
 {
     public GameObject? source;
     public string part = "Model";
+    /// <summary>Added to the part's own position, to centre it on the turning axis.</summary>
+    public Vector3 offset;
     /// <summary>Degrees per second about the vertical axis (real time, so it turns in paused menus too).</summary>
     public float spinSpeed = 25f;
     /// <summary>Soldiers: raise the arms to hold the gun forward.</summary>
@@ -30,7 +32,7 @@ public class ShowcaseModel : Behaviour
         if (model is null) return;
         copy = Instantiate(model.gameObject, transform);
         copy.name = part;
-        copy.transform.localPosition = model.localPosition;
+        copy.transform.localPosition = model.localPosition + offset;
         copy.transform.localRotation = model.localRotation;
         foreach (MuzzleFlash flash in copy.GetComponentsInChildren<MuzzleFlash>(true)) flash.Show(false);
         // A display piece: nothing to hit or collide with.

@@ -117,6 +117,18 @@ public partial class RankingSystem : Behaviour
         return flags.flagProperties[i].flagSprite;
     }
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) OnBackClick();
+    }
+
+    /// <summary>Closes the screen (also the Esc key); the boards are kept for the next opening.</summary>
+    public void OnBackClick()
+    {
+        ServiceCalls.PlayBtnClickSound();
+        gameObject.SetActive(false);
+    }
+
     public void RefreshButton()
     {
         ServiceCalls.PlayBtnClickSound();

@@ -14,6 +14,8 @@ public class TabGroup : Behaviour
     public TabButton? selectedTab;
     public RankingManager? rankingManager;
     public Sprite? tabselected, tabIdle;
+    /// <summary>The tab selected when the tabs first start.</summary>
+    public int startTab;
 
     public void Subscribe(TabButton button)
     {
@@ -60,7 +62,9 @@ public class TabButton : Behaviour, IPointerClickHandler, IPointerEnterHandler, 
 
     protected override void Start()
     {
-        if (tabGroup.Exists()) tabGroup!.Subscribe(this);
+        if (!tabGroup.Exists()) return;
+        tabGroup!.Subscribe(this);
+        if (transform.GetSiblingIndex() == tabGroup.startTab) tabGroup.OnTabSelected(this);
     }
 
     public void OnPointerClick(PointerEventData e)
