@@ -6,10 +6,10 @@ set -euo pipefail
 out=content/textures/shop
 mkdir -p "$out"
 
-# Rank shield of a board row, 44x50.
-convert -size 44x50 xc:none -fill '#2a3440' -stroke '#c9a227' -strokewidth 3 \
-  -draw 'polygon 22,3 41,10 39,30 22,47 5,30 3,10' \
-  -fill none -stroke '#e8d27a' -strokewidth 3 -draw 'polyline 13,24 22,17 31,24' "$out/shield.png"
+# Rank shield of a board row, 36x40.
+convert -size 36x40 xc:none -fill '#2a3440' -stroke '#c9a227' -strokewidth 3 \
+  -draw 'polygon 18,2 33,8 31,24 18,38 5,24 3,8' \
+  -fill none -stroke '#e8d27a' -strokewidth 3 -draw 'polyline 11,20 18,14 25,20' "$out/shield.png"
 
 # Row plates, 16x16 (stretched): the opponents' and the player's.
 convert -size 16x16 xc:'#1b232d' -fill '#232e3a' -draw 'rectangle 0,0 15,7' "$out/bar.png"

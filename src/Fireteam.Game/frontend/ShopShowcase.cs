@@ -20,6 +20,8 @@ public class ShowcaseModel : Behaviour
     public float spinSpeed = 25f;
     /// <summary>Soldiers: raise the arms to hold the gun forward.</summary>
     public bool aimPose;
+    /// <summary>Parts of the copy switched off (muzzle flashes).</summary>
+    public string[] hiddenParts = { "MuzzleFlash", "Flash" };
     public bool overrideColors;
     public Color uniformColor = new(0.33f, 0.38f, 0.25f), helmetColor = new(0.28f, 0.32f, 0.22f), gearColor = new(0.2f, 0.2f, 0.18f);
 
@@ -35,6 +37,8 @@ public class ShowcaseModel : Behaviour
         copy.transform.localPosition = model.localPosition + offset;
         copy.transform.localRotation = model.localRotation;
         foreach (MuzzleFlash flash in copy.GetComponentsInChildren<MuzzleFlash>(true)) flash.Show(false);
+        foreach (Transform t in copy.GetComponentsInChildren<Transform>(true))
+            if (Array.IndexOf(hiddenParts, t.gameObject.name) >= 0) t.gameObject.SetActive(false);
         // A display piece: nothing to hit or collide with.
         foreach (HitBox box in copy.GetComponentsInChildren<HitBox>(true)) Destroy(box);
         foreach (Collider c in copy.GetComponentsInChildren<Collider>(true)) Destroy(c);

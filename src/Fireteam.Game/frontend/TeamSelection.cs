@@ -75,11 +75,13 @@ public class TeamSelection : Behaviour
         SetMenuTopBar(true);
         Prefs.SetInt(AlwaysOwned, 1);
         selectedMember = GameConfiguration.GetTeamMember();
+        // The panel opens on the equipped member, who offers neither equip nor buy.
+        counter = selectedMember;
         SetActive(Member(selectedMember)?.teamMembers, true);
-        SetActive(selectBtn, false);
         if (memberName.Exists()) memberName!.text = Member(selectedMember)?.memberName ?? "";
         ShowBadge(selectedMember);
         InitItem();
+        SetActive(selectBtn, false);
     }
 
     protected override void OnDisable()

@@ -1,0 +1,73 @@
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Shooter;
+
+// Opens the weapon shop, the squad selection and the ranks of the ShopTour test scene and saves
+// the screens that matter as pictures into the folder given (default ./shop-shots):
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ShopShots -- out 1280 720
+string outDir = args.Length > 0 ? args[0] : "shop-shots";
+int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
+Directory.CreateDirectory(outDir);
+RaylibPlatform platform;
+try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
+catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
+using var host = new GameHost(platform);
+Prefs.UseInMemory();
+ShooterLayers.Register();
+SceneFiles.Configure();
+GameConfiguration.SetPlayerName("Commander");
+GameConfiguration.SetKills(412);
+GameConfiguration.SetPlayerHeadshots(97);
+SceneManager.LoadBuilt("ShopTour", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/ShopTour.yaml"), "ShopTour"));
+
+void Run(double seconds)
+{
+    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
+}
+
+void Shot(string name, double settle = 1.4)
+{
+    Run(settle);
+    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
+    host.RunFrame(1.0 / 60.0);
+}
+
+ItemSelectionManager shop = Component.FindObjectOfType<ItemSelectionManager>(true)!;
+shop.gameObject.SetActive(true);
+Shot("shop-pistol");
+shop.OnNextItemClick();
+shop.OnNextItemClick();
+Shot("shop-shotgun-locked");
+GameConfiguration.setTotalCash(1500);
+shop.OnPurchaseBtnClick();
+Shot("shop-shotgun-bought", 0.3);
+shop.NewGunSelectON(6);
+Shot("shop-assault-rifle");
+shop.NewGunSelectON(9);
+shop.OnPurchaseBtnClick();
+Shot("shop-too-few-coins");
+shop.gameObject.SetActive(false);
+
+TeamSelection squad = Component.FindObjectOfType<TeamSelection>(true)!;
+squad.gameObject.SetActive(true);
+Shot("squad-phoniex");
+squad.SelectTeamMember(1);
+Shot("squad-ghost");
+GameConfiguration.setTotalCash(3000);
+squad.SelectTeamMember(2);
+squad.OnPurchaseBtnClick();
+Shot("squad-viper-bought");
+squad.gameObject.SetActive(false);
+
+RankingSystem ranks = Component.FindObjectOfType<RankingSystem>(true)!;
+ranks.gameObject.SetActive(true);
+Shot("ranks-loading", 0.6);
+Run(4);
+Shot("ranks-headshots");
+ranks.ShowKillsPanel();
+Shot("ranks-kills", 0.3);
+ranks.ShowDefusePanel();
+Shot("ranks-defuse", 0.3);
+ranks.ShowFlagsCapturedPanel();
+Shot("ranks-flags", 0.3);
+return 0;
