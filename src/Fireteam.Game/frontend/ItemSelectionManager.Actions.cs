@@ -29,6 +29,7 @@ public partial class ItemSelectionManager
         TopBarGameplay.Instance?.RefreshTotalCoinsTxt();
         InitItem();
         PlayGunUnclockSound();
+        if (purchaseTreasure.Exists()) purchaseTreasure!.ShowGun(counter, true);
     }
 
     /// <summary>

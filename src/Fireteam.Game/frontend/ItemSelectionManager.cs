@@ -40,6 +40,8 @@ public partial class ItemSelectionManager : Behaviour
     /// select button when set; without it the select button goes straight to the loading screen.
     /// </summary>
     public GameObject? gunMedicSelectionPanel;
+    /// <summary>The short "weapon unlocked" panel shown after a purchase, when the shop has one.</summary>
+    public PurchaseTreasure? purchaseTreasure;
     /// <summary>Coins granted by a watched video.</summary>
     public int videoCoins = 100;
 

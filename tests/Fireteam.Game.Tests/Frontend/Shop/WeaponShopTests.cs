@@ -48,6 +48,9 @@ public sealed class WeaponShopTests
         Assert.Equal(bought ? 2 : 1, Prefs.GetInt(GameConfiguration.SelectedItemKey, 0));
         Assert.Equal((bought, !bought, !bought), (Shown(shop.selectBtn), Shown(shop.purchaseBtn), Shown(shop.coinsBtn)));
         Assert.Equal(!bought, Shown(shop.lockImages[Revolver]));
+        Assert.Equal(bought, Shown(shop.purchaseTreasure));
+        t.Host.RunFor(3.1);
+        Assert.False(Shown(shop.purchaseTreasure), "the unlock notice closes itself");
     }
 
     [Fact]
