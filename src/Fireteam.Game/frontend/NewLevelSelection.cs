@@ -44,6 +44,17 @@ public partial class NewLevelSelection : Behaviour
     private string[] _completeKeys = Array.Empty<string>();
     private bool _started, _levelChosen, _overlayOpenLastFrame;
 
+    /// <summary>The weapon shop: <see cref="GunSelection"/>, else the menu's shop panel.</summary>
+    private GameObject? Shop
+    {
+        get
+        {
+            if (GunSelection.Exists()) return GunSelection;
+            MainMenuController? menu = MainMenuController.instance;
+            return menu.Exists() ? menu!.ItemSelectionPanel : null;
+        }
+    }
+
     public int EnvironmentCount => levelsToPlayToUnlockNewEnvironment.Length;
 
     public static string UnlockedKey(int environment) => KEY_UNLOCKED_ENVIRONMENT + environment;
@@ -97,7 +108,7 @@ public partial class NewLevelSelection : Behaviour
         for (int j = 0; j < open && j < LevelButtons.Length; j++) SetInteractable(j, true);
         // Esc goes back to the mode panel, unless the shop or the settings lie over this panel
         // (now, or until the frame in which they closed on the same key).
-        bool overlay = Active(GunSelection) || SettingsPanel.IsOpen;
+        bool overlay = Active(Shop) || SettingsPanel.IsOpen;
         if (!overlay && !_overlayOpenLastFrame && Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
         _overlayOpenLastFrame = overlay;
     }
@@ -181,7 +192,7 @@ public partial class NewLevelSelection : Behaviour
         ServiceCalls.ShowInterstitial(PlaceholderName.Level_Start);
         MainMenuController? menu = MainMenuController.instance;
         if (menu.Exists()) menu!.ShowItemSelectionPanel(true);
-        Show(GunSelection, true);
+        Show(Shop, true);
         ServiceCalls.PlayBtnClickSound();
     }
 
