@@ -8,7 +8,7 @@ public partial class SettingsPanel
     public const string KEY_QUALITY = "QualityLevel";
 
     private static readonly Color Chosen = Color.white;
-    private static readonly Color NotChosen = new(0.5f, 0.5f, 0.5f);
+    private static readonly Color NotChosen = new(0.45f, 0.45f, 0.45f);
 
     public Image? lowQualityImage, mediumQualityImage, highQualityImage;
     /// <summary>Aim helps: automatic fire and target assist, at most one of them on.</summary>
