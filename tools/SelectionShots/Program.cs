@@ -69,4 +69,23 @@ rating.SetActive(true);
 Shot("rating");
 rating.GetComponent<RateUsPanelNew>()!.Enable_Star_Fill_Image(3);
 Shot("rating_four_stars");
+rating.SetActive(false);
+
+// The rating panel over a won mission (the third victory asks).
+Fireteam.Shooter.ShooterLayers.Register();
+Prefs.SetInt(RateUsPanelNew.KEY_WINS, 2);
+GameConfiguration.SetSelectedMode(0);
+GameConfiguration.SetSelectedEnvironment(0);
+GameConfiguration.SetSelectedLevel(0, 0);
+Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, "Waves");
+Prefs.SetString("InfiniteMode", "No");
+SceneManager.LoadScene(2);
+Run(1.5);
+Component.FindObjectOfType<OnObjectives>()!.OkButtonWork();
+Run(3);
+GameStat.instance!.CompleteFun();
+Shot("rating_in_mission");
+GameStat.instance.RateUsPanel!.GetComponent<RateUsPanelNew>()!.Check_Star_Count(4);
+Run(1.5);
+Shot("victory_after_rating");
 return 0;

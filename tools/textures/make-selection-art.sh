@@ -84,4 +84,7 @@ convert -size 96x48 xc:none -fill '#4a4f57' -draw "roundrectangle 2,6 94,42 18,1
 
 # Quality chip, 64x32: a light plate the settings tint white (chosen) or gray.
 convert -size 64x32 xc:none -fill '#6f8f52' -draw "roundrectangle 0,0 63,31 6,6" -fill '#c9a227' -draw "rectangle 0,28 63,31" "$out/chip.png"
+# Coin, 48x48: the price mark of the unlock-all button.
+convert -size 48x48 xc:none -fill '#c9a227' -draw "circle 24,24 24,2" -fill '#f2c230' -draw "circle 24,24 24,7" \
+  -fill none -stroke '#a07f18' -strokewidth 3 -draw "line 24,14 24,34 line 18,18 30,18 line 18,30 30,30" "$out/coin.png"
 echo "selection art written to $out"
