@@ -140,10 +140,34 @@ public sealed class LevelSelectionTests
         s.Host.Tap(KeyCode.Escape);
         Assert.True(levels.gameObject.activeSelf);
         s.Shop.SetActive(false);
+        s.Settings.Show();
         s.Host.RunFrames(2);
+        s.Host.Tap(KeyCode.Escape);
+        Assert.False(SettingsPanel.IsOpen);
+        Assert.True(levels.gameObject.activeSelf, "one Esc closes only the settings over the list");
+        s.Host.RunFrames(1);
         s.Host.Tap(KeyCode.Escape);
         Assert.False(levels.gameObject.activeSelf);
         Assert.True(s.Mode.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_pointer_chooses_an_open_level_and_passes_over_a_locked_one()
+    {
+        using var s = new SelectionScene();
+        NewLevelSelection levels = s.OpenLevels();
+        s.Host.Click(Centre(levels.LevelButtons[1]));
+        Assert.False(levels.NextButton!.activeSelf, "level 1-2 is locked");
+        s.Host.Click(Centre(levels.LevelButtons[0]));
+        Assert.True(levels.NextButton.activeSelf);
+        s.Host.Click(Centre(levels.NextButton));
+        Assert.True(s.Shop.activeSelf);
+    }
+
+    private static System.Numerics.Vector2 Centre(GameObject o)
+    {
+        RectF r = o.GetComponent<RectTransform>()!.GetScreenRect();
+        return new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
     }
 
     [Fact]
