@@ -176,8 +176,7 @@ public partial class NewLevelSelection
 
     private void SetInteractable(int button, bool state)
     {
-        GameObject? b = LevelButtons[button];
-        Button? btn = b.Exists() ? b.GetComponent<Button>() : null;
+        Button? btn = button < _buttons.Length ? _buttons[button] : null;
         if (btn.Exists()) btn!.interactable = state;
     }
 }

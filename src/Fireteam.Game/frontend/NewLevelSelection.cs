@@ -42,6 +42,7 @@ public partial class NewLevelSelection : Behaviour
     public string[] environmentNames = Array.Empty<string>();
 
     private string[] _completeKeys = Array.Empty<string>();
+    private Button?[] _buttons = Array.Empty<Button?>();
     private bool _started, _levelChosen, _overlayOpenLastFrame;
 
     /// <summary>The weapon shop: <see cref="GunSelection"/>, else the menu's shop panel.</summary>
@@ -66,6 +67,8 @@ public partial class NewLevelSelection : Behaviour
         int count = System.Math.Max(EnvironmentCount, MissionScenes.EnvironmentCount);
         _completeKeys = new string[count];
         for (int e = 0; e < count; e++) _completeKeys[e] = e + GameConfiguration.CompleteLevelKey;
+        _buttons = new Button?[LevelButtons.Length];
+        for (int i = 0; i < LevelButtons.Length; i++) _buttons[i] = LevelButtons[i].Exists() ? LevelButtons[i].GetComponent<Button>() : null;
     }
 
     protected override void OnEnable()
