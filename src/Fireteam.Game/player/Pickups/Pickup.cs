@@ -47,7 +47,8 @@ public abstract class ButtonPickup : Pickup
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!PickupSupport.IsPlayer(other)) return;
+        // Taken at the touch earlier in this step: no button for a pickup that is going.
+        if (!gameObject.Exists() || !PickupSupport.IsPlayer(other)) return;
         CustomCharacterController? c = PickupSupport.Controller;
         if (c is null) return;
         PickupSupport.SetShown(ButtonOf(c), true);
