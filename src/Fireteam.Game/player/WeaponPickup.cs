@@ -44,10 +44,13 @@ public class WeaponPickup : ButtonPickup
         PickupSupport.FindPlayer(out FPSPlayer? player, out _weapons);
         WeaponBehavior? w = _weapons.Exists() ? _weapons.GetWeapon(weaponNumber) : null;
         weaponObj = w.Exists() ? w.gameObject : null;
-        Collider? own = GetComponent<Collider>();
         Collider? capsule = player.Exists() ? player.GetComponent<Collider>() : null;
-        if (player.Exists() && player.gameObject.activeInHierarchy && own is not null && capsule is not null)
-            Physics.IgnoreCollision(own, capsule);
+        if (capsule is null || !player!.gameObject.activeInHierarchy) return;
+        // A solid body of the gun does not block the player; the trigger must still see the player
+        // (ignoring a pair silences its trigger events too).
+        Collider[] own = GetComponents<Collider>();
+        for (int i = 0; i < own.Length; i++)
+            if (!own[i].isTrigger) Physics.IgnoreCollision(own[i], capsule);
     }
 
     protected override void Update()
