@@ -53,6 +53,8 @@ public sealed class TouchAndButtonTests
 
         Assert.Equal((after, label, true), (gun.ammo, arena.Collected.text, arena.Collected.gameObject.activeSelf));
         Assert.False(box.Exists());
+        arena.Host.RunFor(2.2);
+        Assert.False(arena.Collected.gameObject.activeSelf);   // the message goes again
     }
 
     [Fact]

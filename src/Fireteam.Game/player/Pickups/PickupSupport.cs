@@ -38,13 +38,15 @@ public static class PickupSupport
         }
     }
 
-    /// <summary>Shows <paramref name="message"/> on the collected label (skipped without one).</summary>
+    /// <summary>Shows <paramref name="message"/> on the collected label for a moment (skipped without one).</summary>
     public static void ShowCollected(string message)
     {
         Text? label = CollectedText;
         if (label is null) return;
         label.text = message;
         label.gameObject.SetActive(true);
+        CollectedLabel timer = label.GetComponent<CollectedLabel>() ?? label.gameObject.AddComponent<CollectedLabel>();
+        timer.Shown();
     }
 
     public static bool IsPlayer(Collider other)
