@@ -97,4 +97,18 @@ public sealed class RewardDropTests
         Assert.True(d.gunModel.gameObject.activeSelf);
         Assert.Same(drop.rewardItems[drop.selectItem], drop.itemToReward);
     }
+
+    [Fact]
+    public void A_weapon_drop_gives_way_to_the_weapon_pickup_already_lying_there()
+    {
+        using var arena = new PickupArena();
+        GameObject placed = arena.Place("pickups/weapon_machinegun", 10f);
+        arena.Controller.totalEnemiesKilled = 1;
+        (CharacterDamage d, EnemyRewardDrop drop) = Enemy(arena, new Vector3(0f, 0f, -15f), EnemyRewardDrop.Weapon, stayTime: 2f);
+        Kill(arena, d);
+
+        Assert.False(drop.droppedItem.Exists());
+        Assert.True(placed.Exists());
+        Assert.Same(placed.GetComponent<WeaponPickup>(), WeaponPickup.instance);
+    }
 }

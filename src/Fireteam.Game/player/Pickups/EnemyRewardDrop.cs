@@ -70,6 +70,7 @@ public class EnemyRewardDrop : Behaviour
         CustomCharacterController? c = PickupSupport.Controller;
         if (c is null || c.totalEnemiesKilled % 2 != 0 || itemToReward is null) return;
         GameObject copy = Instantiate(itemToReward, gunPosition, itemToReward.transform.rotation);
+        if (!copy.Exists()) return;   // a second weapon pickup removes itself as it is made
         IgnoreEnemy(copy);
         Vector3 at = gunPosition + transform.forward * ForwardShift;
         copy.transform.position = Settle(at);
