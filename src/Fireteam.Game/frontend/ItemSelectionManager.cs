@@ -125,14 +125,10 @@ public partial class ItemSelectionManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && !CoinStoreOpen()) OnBackBtnCLick();
+        if (_back.Pressed()) OnBackBtnCLick();
     }
 
-    private static bool CoinStoreOpen()
-    {
-        CashBundlesScreen? store = CashBundlesScreen._instance;
-        return store.Exists() && store!._UIRoot.Exists() && store._UIRoot!.activeInHierarchy;
-    }
+    private MenuBackKey _back;
 
     private GameObject? ModelOf(int i)
     {

@@ -75,3 +75,27 @@ public class ShowcaseModel : Behaviour
         if (spinSpeed != 0f) transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spinSpeed * Mathf.Deg2Rad * Time.unscaledDeltaTime) * transform.localRotation;
     }
 }
+
+/// <summary>
+/// Esc as the back key of a menu screen: it counts only while nothing lies over the screen (the
+/// coin store, the settings), now or in the frame before, so the key that closes an overlay does
+/// not also close the screen beneath.
+/// </summary>
+internal struct MenuBackKey
+{
+    private bool _overlayLastFrame;
+
+    public bool Pressed()
+    {
+        bool overlay = SettingsPanel.IsOpen || CoinStoreOpen();
+        bool pressed = !overlay && !_overlayLastFrame && Input.GetKeyDown(KeyCode.Escape);
+        _overlayLastFrame = overlay;
+        return pressed;
+    }
+
+    private static bool CoinStoreOpen()
+    {
+        CashBundlesScreen? store = CashBundlesScreen._instance;
+        return store.Exists() && store!._UIRoot.Exists() && store._UIRoot!.activeInHierarchy;
+    }
+}

@@ -172,8 +172,10 @@ public class TeamSelection : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnBackClick();
+        if (_back.Pressed()) OnBackClick();
     }
+
+    private MenuBackKey _back;
 
     /// <summary>Back to the menu (also the Esc key).</summary>
     public void OnBackClick()

@@ -119,8 +119,10 @@ public partial class RankingSystem : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnBackClick();
+        if (_back.Pressed()) OnBackClick();
     }
+
+    private MenuBackKey _back;
 
     /// <summary>Closes the screen (also the Esc key); the boards are kept for the next opening.</summary>
     public void OnBackClick()
