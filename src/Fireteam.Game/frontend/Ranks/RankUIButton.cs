@@ -36,6 +36,8 @@ public class RankUIButton : Behaviour
         if (rankText.Exists()) rankText!.text = rankNo.ToString();
         if (nameText.Exists()) nameText!.text = name;
         if (numText.Exists()) numText!.text = num.ToString();
-        if (flagImage.Exists()) flagImage!.sprite = flagSprite;
+        if (!flagImage.Exists()) return;
+        flagImage!.sprite = flagSprite;
+        flagImage.enabled = flagSprite is not null;
     }
 }
