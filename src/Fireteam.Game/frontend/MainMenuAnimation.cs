@@ -11,8 +11,6 @@ namespace Fireteam.Game;
 /// </summary>
 public class MainMenuAnimation : Behaviour
 {
-    public static readonly Vector3 ShowcasePosition = new(-0.432f, -0.497f, 1.296f);
-    public static readonly Vector3 ShowcaseEuler = new(12.016f, -86.823f, 77.031f);
 
     public Transform? modelInitialTransform;
     public Animator? animationController;
@@ -21,6 +19,9 @@ public class MainMenuAnimation : Behaviour
     public Quaternion gunInitialRotation = Quaternion.Identity, gunFinalRotation = Quaternion.Identity;
     public float smoothFactor;
     public bool firstTime = true;
+    /// <summary>The gun's showcase pose, local to its parent; it depends on the model's rig, so the model sets it.</summary>
+    public Vector3 showcasePosition = new(-0.432f, -0.497f, 1.296f);
+    public Vector3 showcaseEuler = new(12.016f, -86.823f, 77.031f);
 
     [NonSerialized] private SwipeToRotate? _swipe;
     [NonSerialized] private Routine? _blend;
@@ -71,8 +72,8 @@ public class MainMenuAnimation : Behaviour
             gunInitialPosition = gun!.transform.localPosition;
             gunInitialRotation = gun.transform.localRotation;
         }
-        gunFinalPosition = ShowcasePosition;
-        gunFinalRotation = Quat.Euler(ShowcaseEuler);
+        gunFinalPosition = showcasePosition;
+        gunFinalRotation = Quat.Euler(showcaseEuler);
         if (_blend is not null) StopCoroutine(_blend);
         smoothFactor = 0f;
         _blend = StartCoroutine(Blend());

@@ -58,6 +58,7 @@ public partial class MainMenuController
         if (store.Exists() && IsOpen(store!._UIRoot))
         {
             store.HideCashBundleScreen();
+            if (IsOpen(MainMenuPanel)) GoToMainMenu();
             return true;
         }
         return false;

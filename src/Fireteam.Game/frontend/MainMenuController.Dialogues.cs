@@ -39,6 +39,13 @@ public partial class MainMenuController
         ServiceCalls.LogEvent(HaxoAnalyticsEvent.SettingsBtn);
     }
 
+    /// <summary>The menu's settings button: the settings panel lives on the persistent canvas.</summary>
+    public void OpenSettingsPanel()
+    {
+        SettingsPanel? settings = SettingsPanel.Instance;
+        if (settings is not null) settings.Show();
+    }
+
     public void OnRankingBtnClick() => ServiceCalls.PlayBtnClickSound();
 
     public void OnPrivacyBtnClick()
