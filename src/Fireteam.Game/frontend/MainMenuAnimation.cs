@@ -54,7 +54,8 @@ public class MainMenuAnimation : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0) || UiSystem.IsPointerOverUi) return;
+        // A press while the rifle is already up is the start of a drag, not a new showcase.
+        if (!Input.GetMouseButtonDown(0) || UiSystem.IsPointerOverUi || _swipe.Exists() && _swipe!.enabled) return;
         Camera? cam = Camera.main;
         if (!cam.Exists()) return;
         Ray ray = cam!.ScreenPointToRay(Input.mousePosition);
