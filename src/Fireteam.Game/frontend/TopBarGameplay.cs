@@ -26,8 +26,11 @@ public class TopBarGameplay : Behaviour
         if (!_instance.Exists()) _instance = this;
         else if (_instance!.gameObject != gameObject)
         {
-            // The copy goes with everything kept beside it (the persistent canvas it came with).
-            Destroy(transform.root.gameObject);
+            // The copy goes with everything kept beside it (the persistent canvas it came with),
+            // switched off first so nothing else on it wakes and registers itself.
+            GameObject root = transform.root.gameObject;
+            root.SetActive(false);
+            Destroy(root);
             return;
         }
         DontDestroyOnLoad(gameObject);
