@@ -29,14 +29,7 @@ public partial class MainMenuController
             ShowLevelSelection(true);
             return;
         }
-        if (IsOpen(LevelSelectionPanel))
-        {
-            ShowLevelSelection(false);
-            if (GameConfiguration.GetTutorialStatus() != 0) GameStat.SetActive(modeSelectionPanel, true);
-            else ReturnToMainPanel();
-            return;
-        }
-        if (CloseScreen(modeSelectionPanel) || CloseScreen(teamSelectionPanel) || CloseScreen(talentPanel) || CloseScreen(ranksPanel))
+        if (CloseScreen(teamSelectionPanel) || CloseScreen(talentPanel) || CloseScreen(ranksPanel))
             return;
         if (IsOpen(MainMenuPanel))
         {
@@ -45,15 +38,17 @@ public partial class MainMenuController
         }
     }
 
-    /// <summary>The settings panel and the coin store live on the persistent canvas, above every menu screen.</summary>
+    /// <summary>
+    /// True while a screen that answers Esc by itself is the top one: the settings panel, or the
+    /// mode or level list with neither the weapon shop nor the grenade screen over it.
+    /// </summary>
+    private bool BackKeyIsTheirs() =>
+        SettingsPanel.IsOpen
+        || (IsOpen(modeSelectionPanel) || IsOpen(LevelSelectionPanel)) && !IsOpen(ItemSelectionPanel) && !IsOpen(consumablesPanel);
+
+    /// <summary>The coin store lives on the persistent canvas, above every menu screen.</summary>
     private bool BackFromPersistentPanels()
     {
-        SettingsPanel? settings = SettingsPanel.Instance;
-        if (settings is not null && IsOpen(settings._UIRoot))
-        {
-            settings.Hide();
-            return true;
-        }
         CashBundlesScreen? store = CashBundlesScreen._instance;
         if (store.Exists() && IsOpen(store!._UIRoot))
         {

@@ -30,6 +30,8 @@ public partial class MainMenuController : Behaviour
     public bool testDailyreward;
     public float tutorialDelay = 1.5f, loadingDelay = 2f, rewardPanelSeconds = 2.5f;
 
+    [NonSerialized] private bool _backKeyWasTheirs;
+
     protected override void Awake()
     {
         TouchControls.LockCursor(false);
@@ -97,7 +99,10 @@ public partial class MainMenuController : Behaviour
         }
         TouchControls.LockCursor(false);
         TouchControls.ShowCursor(true);
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        // The screens that take Esc themselves are left to it, also in the frame after they closed.
+        bool theirs = BackKeyIsTheirs();
+        if (Input.GetKeyDown(KeyCode.Escape) && !theirs && !_backKeyWasTheirs) Back();
+        _backKeyWasTheirs = theirs;
     }
 
     protected override void OnDestroy()
