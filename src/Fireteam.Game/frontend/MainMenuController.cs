@@ -56,6 +56,7 @@ public partial class MainMenuController : Behaviour
             GameStat.SetActive(ItemSelectionPanel, false);
             GameStat.SetActive(MainMenuPanel, true);
         }
+        StartIntroCamera();
         HaxoSoundManager? sound = HaxoSoundManager.Instance;
         if (sound.Exists())
         {

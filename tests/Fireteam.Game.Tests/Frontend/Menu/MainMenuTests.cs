@@ -41,12 +41,14 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void FirstRunShowsTheTutorialHintAfterOneAndAHalfSeconds()
+    public void AfterTheSplashTheIntroPlaysAndTheFirstRunHintFollows()
     {
         using var s = new MenuScene(tutorial: 0);
         GameConfiguration.isFromSplash = true;
         s.Load();
         GameObject hint = s.Menu.mainmenuTutorialPanel!;
+        Transform cam = Camera.main!.transform;
+        Assert.Equal(s.Menu.introCameraPose!.position, cam.position);
         s.Host.RunFor(1.4);
         Assert.False(hint.activeSelf);
         s.Host.RunFor(0.2);
@@ -56,6 +58,7 @@ public sealed class MainMenuTests
         Assert.False(MenuScene.Shown(hint));
         s.Host.RunFor(4.6);
         Assert.True(MenuScene.Shown(hint));
+        Assert.NotEqual(s.Menu.introCameraPose.position, cam.position);
     }
 
     [Fact]
