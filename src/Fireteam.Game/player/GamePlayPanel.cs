@@ -24,6 +24,8 @@ public partial class GamePlayPanel : Behaviour
     public Image? musicButtonImage, musicButtonChildImage, soundButtonImage, soundButtonChildImage;
     /// <summary>Optional captions of the two switches ("ON"/"OFF").</summary>
     public Text? soundStateText, musicStateText;
+    /// <summary>Optional label of the slider's value.</summary>
+    public Text? sensitivityText;
 
     private bool _showing;
 
@@ -43,6 +45,7 @@ public partial class GamePlayPanel : Behaviour
             SmoothMouseSlider!.minValue = 0f;
             SmoothMouseSlider.maxValue = SliderMax;
             SmoothMouseSlider.SetValueWithoutNotify(LookSensitivity.ToSlider(0f, SliderMax));
+            ShowSensitivity();
             SmoothMouseLook? look = Look;
             if (look.Exists()) look!.SetTouchSmoothing(LookSensitivity.Working);
         }
@@ -67,6 +70,12 @@ public partial class GamePlayPanel : Behaviour
         LookSensitivity.SetFromSlider(value, 0f, SliderMax);
         SmoothMouseLook? look = Look;
         if (look.Exists()) look!.SetTouchSmoothing(LookSensitivity.Working);
+        ShowSensitivity();
+    }
+
+    private void ShowSensitivity()
+    {
+        if (sensitivityText.Exists()) sensitivityText!.text = LookSensitivity.ToSlider(0f, SliderMax).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private SmoothMouseLook? Look

@@ -8,6 +8,8 @@ public class WeaponButtons
 {
     public Button? mainButton;
     public Text? gunNameText;
+    /// <summary>Optional lock picture, shown while the weapon is locked.</summary>
+    public GameObject? lockIcon;
 }
 
 /// <summary>
@@ -77,6 +79,7 @@ public partial class GamePlayWeaponSelection : Behaviour
             if (b.gunNameText.Exists()) b.gunNameText!.text = name;
             bool unlocked = name.Length > 0 && Prefs.GetInt(name, 0) == 1;
             if (b.mainButton.Exists()) b.mainButton!.interactable = unlocked;
+            GameStat.SetActive(b.lockIcon, !unlocked);
         }
     }
 
