@@ -27,6 +27,8 @@ public partial class GamePlayWeaponSelection : Behaviour
     public WeaponButtons[] weaponBtns = Array.Empty<WeaponButtons>();
     /// <summary>Stop the fight while the list is open.</summary>
     public bool pauseWhileOpen = true;
+    /// <summary>Name colours of usable and locked weapons.</summary>
+    public Color unlockedTextColor = new(0.96f, 0.95f, 0.91f), lockedTextColor = new(0.54f, 0.52f, 0.47f);
 
     private bool _stoppedTime;
 
@@ -79,6 +81,7 @@ public partial class GamePlayWeaponSelection : Behaviour
             if (b.gunNameText.Exists()) b.gunNameText!.text = name;
             bool unlocked = name.Length > 0 && Prefs.GetInt(name, 0) == 1;
             if (b.mainButton.Exists()) b.mainButton!.interactable = unlocked;
+            if (b.gunNameText.Exists()) b.gunNameText!.color = unlocked ? unlockedTextColor : lockedTextColor;
             GameStat.SetActive(b.lockIcon, !unlocked);
         }
     }

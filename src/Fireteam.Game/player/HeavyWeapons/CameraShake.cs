@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fireteam.Engine;
+using Fireteam.Shooter;
 
 namespace Fireteam.Game;
 
@@ -9,7 +10,9 @@ namespace Fireteam.Game;
 /// local position is the position it had when switched on plus a random point inside the unit
 /// sphere × <see cref="shakeAmount"/>. When the time is used up the camera goes back to that
 /// position and the shake switches itself off, so it never pins a camera that something else
-/// moves (a crouch, a cut-scene); switching it on again shakes again.
+/// moves (a crouch, a cut-scene); switching it on again shakes again. A first-person camera of
+/// the framework places itself every frame (eye height, bob), so on one of those the shake jolts
+/// the view through the camera's own kick instead of moving it.
 /// </summary>
 public class CameraShake : Behaviour
 {
@@ -19,6 +22,10 @@ public class CameraShake : Behaviour
     public float shakeAmount = 0.7f;
     public float decreaseFactor = 1f;
     public Vector3 originalPos;
+    /// <summary>Degrees of view jolt per frame at a shake amount of 1 (framework cameras).</summary>
+    public float joltDegrees = 2.5f;
+
+    private CameraControl? _view;
 
     protected override void Awake()
     {
@@ -29,6 +36,7 @@ public class CameraShake : Behaviour
     {
         camTransform ??= transform;
         originalPos = camTransform.localPosition;
+        _view = camTransform.GetComponent<CameraControl>();
     }
 
     protected override void Update()
@@ -36,12 +44,17 @@ public class CameraShake : Behaviour
         Transform t = camTransform ?? transform;
         if (shakeDuration > 0f)
         {
-            t.localPosition = originalPos + InsideUnitSphere() * shakeAmount;
+            if (_view.Exists())
+            {
+                float a = joltDegrees * shakeAmount;
+                _view!.AddRecoil(GameRandom.Range(-a, a), GameRandom.Range(-a, a));
+            }
+            else t.localPosition = originalPos + InsideUnitSphere() * shakeAmount;
             shakeDuration -= Time.deltaTime * decreaseFactor;
             return;
         }
         shakeDuration = 0f;
-        t.localPosition = originalPos;
+        if (!_view.Exists()) t.localPosition = originalPos;
         enabled = false;
     }
 

@@ -118,12 +118,34 @@ public class RocketLauncher : Behaviour
         m.transform.localRotation = Quat.Euler(90f, 0f, 0f);
         m.transform.SetParent(null, true);
         FPSPlayer? p = Player;
+        AimAtCrosshair(m, p);
         MissileAddForce? flight = m.GetComponent<MissileAddForce>();
         if (flight is not null && p.Exists()) flight.source = new DamageSource(p!.gameObject, Factions.Player, p.shownName, true);
         if (p.Exists()) Projectiles.IgnoreThrower(m, p!.gameObject);
         lastMissile = m;
         launches++;
     }
+
+    /// <summary>
+    /// The tube sits beside the eye, so a missile leaving parallel to the view would pass beside
+    /// what the crosshair covers: it is turned onto the point the crosshair rests on (or a point
+    /// far ahead when it rests on nothing).
+    /// </summary>
+    private void AimAtCrosshair(GameObject m, FPSPlayer? p)
+    {
+        if (!p.Exists() || !p!.cameraControl.Exists()) return;
+        Transform eye = p.cameraControl!.transform;
+        MissileAddForce? flight = m.GetComponent<MissileAddForce>();
+        int mask = flight is not null ? flight.hitMask : Physics.DefaultRaycastLayers;
+        System.Numerics.Vector3 target = Physics.Raycast(eye.position, eye.forward, out RaycastHit hit, AimRange, mask, QueryTriggerInteraction.Ignore, p.transform)
+            ? hit.point
+            : eye.position + eye.forward * AimRange;
+        System.Numerics.Vector3 d = target - m.transform.position;
+        // Only a point ahead of the tube: a wall against the muzzle keeps the tube's own line.
+        if (d.LengthSquared() > 1f && System.Numerics.Vector3.Dot(d, eye.forward) > 0f) m.transform.rotation = Quat.LookRotation(d);
+    }
+
+    private const float AimRange = 400f;
 
     public IEnumerator Wait()
     {
