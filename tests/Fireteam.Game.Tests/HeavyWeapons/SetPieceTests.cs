@@ -74,7 +74,7 @@ public sealed class SetPieceTests : IDisposable
         Assert.True(shake.enabled && shake.shakeDuration > 0f);
         _host.RunFor(0.3);
         Assert.False(jeep.isKinematic);
-        Assert.True(jeep.velocity.Y > 0f || jeep.transform.position.Y > 0.05f);
+        Assert.True(Vector3.Distance(jeep.transform.position, piece.transform.position) > 0.3f, "the blast throws the jeep");
         _host.RunFor(0.6);
         Assert.True(flames.activeSelf);
 
