@@ -111,4 +111,51 @@ public sealed class SetPieceTests : IDisposable
             Assert.Equal(!splash, target.flameParticle!.activeSelf);
         }
     }
+
+    [Fact]
+    public void InAMissionThePassWaitsForThePlayerToWalkIntoTheZone()
+    {
+        GameObject piece = GameObject.Instantiate(Assets.Template("setpieces/jet_strike"));
+        JetStrike strike = piece.GetComponent<JetStrike>()!;
+        strike.playOnEnable = false;
+        piece.transform.Find("Zone")!.gameObject.SetActive(true);
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(40f, 1f, 0f);
+        player.AddComponent<CapsuleCollider>();
+        player.AddComponent<Rigidbody>().isKinematic = true;
+        _host.RunFor(2.0);
+        Assert.False(strike.isFlying);
+
+        player.transform.position = new Vector3(8f, 1f, 0f);
+        _host.RunFrames(3);
+        Assert.True(strike.isFlying);
+        Assert.True(strike.jet!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AFlareSweepsRepeatsAndStopsAfterOneVeryLongFrame()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var flare = new GameObject("Flare");
+        flare.transform.SetParent(canvas.transform, false);
+        RectTransform rect = flare.AddComponent<RectTransform>();
+        flare.SetActive(false);
+        FlareMover mover = flare.AddComponent<FlareMover>();
+        mover.startingPos = new Vector2(-100f, 0f);
+        mover.endingPos = new Vector2(100f, 0f);
+        flare.SetActive(true);
+        Assert.Equal(-100f, rect.anchoredPosition.X);
+
+        _host.RunFor(2.0);
+        Assert.InRange(rect.anchoredPosition.X, 50f, 90f);
+        _host.RunFor(0.5);
+        Assert.True(rect.anchoredPosition.X < 0f, "the sweep went back to the start");
+
+        _host.RunUntil(() => rect.anchoredPosition.X > 80f, 300, "near the end");
+        _host.Step(0.5);                   // one frame of a third of a second (the longest a frame counts)
+        float stopped = rect.anchoredPosition.X;
+        _host.RunFor(1.0);
+        Assert.Equal(stopped, rect.anchoredPosition.X);
+    }
 }

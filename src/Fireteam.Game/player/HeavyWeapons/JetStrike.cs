@@ -32,7 +32,13 @@ public class JetStrike : Behaviour
     protected override void OnEnable()
     {
         if (!isFlying && jet.Exists()) jet!.gameObject.SetActive(false);
-        if (playOnEnable && !_played) Invoke(nameof(Play), startDelay);
+        if (playOnEnable && !_played) Invoke(nameof(PlayOnEnable), startDelay);
+    }
+
+    // Checked when due, so a copy switched to another start before then does not fly by itself.
+    public void PlayOnEnable()
+    {
+        if (playOnEnable) Play();
     }
 
     /// <summary>Starts the pass (once; later calls do nothing).</summary>
