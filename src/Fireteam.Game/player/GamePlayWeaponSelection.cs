@@ -92,6 +92,8 @@ public partial class GamePlayWeaponSelection : Behaviour
         ServiceCalls.PlayBtnClickSound();
         CustomCharacterController? player = CustomCharacterController.instance;
         if (player.Exists()) player!.SwitchUnlockedWeapons(number);
+        // The controller closes the list; one that did not leaves it to be closed here.
+        if (gameObject.activeSelf) Close();
     }
 
     /// <summary>The list's close button (the same as the mission's weapon-list toggle).</summary>

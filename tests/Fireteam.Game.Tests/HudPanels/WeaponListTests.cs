@@ -77,6 +77,18 @@ public sealed class WeaponListTests
     }
 
     [Fact]
+    public void PickingAWeaponClosesTheListOnceAndTheFightGoesOn()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        GamePlayWeaponSelection list = Open(m);
+        list.weaponBtns[0].mainButton!.onClick.Invoke();
+        m.Host.Step();
+        Assert.Equal((false, 1f), (list.gameObject.activeSelf, Time.timeScale));
+    }
+
+    [Fact]
     public void ASecondListDestroysItself()
     {
         using var m = new MissionScene();
