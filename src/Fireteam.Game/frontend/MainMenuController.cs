@@ -33,4 +33,6 @@ public class MainMenuController : Behaviour
     public void LoadScene() { }
     public void ShowTopBar() { }
     public void HideTopBar() { }
+    // Added for the talents screen, which re-enables the top bar's buttons when it closes.
+    public void TopBarBtnsStatus(bool state) { }
 }

@@ -33,7 +33,8 @@ public partial class GameStat
         }
         else ServiceCalls.LogEvent("SPM_EP_" + (env + 1) + "_lvl_" + (level + 1) + "_complete");
         HideBanner();
-        LevelCompletePanelActive();
+        // The victory gift comes first when it can be paid; it opens the result panel itself.
+        if (!GiftPanel.OfferAtVictory(giftPanel)) LevelCompletePanelActive();
     }
 
     public void LevelCompletePanelActive() => Invoke(nameof(Complete1), 0.01f);
