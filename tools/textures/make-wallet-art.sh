@@ -28,7 +28,7 @@ stack() { # file count-of-coins offsets...
   for xy in "$@"; do args+=( /tmp/wallet-coin64.png -geometry "+${xy%,*}+${xy#*,}" -composite ); done
   convert -size 256x256 xc:none "${args[@]}" "$file"
 }
-stack "$out/bundle_small.png" 96,150 80,130 110,120 96,100
+stack "$out/bundle_small.png" 60,170 132,170 96,150 70,122 124,116 96,88
 stack "$out/bundle_pile.png" 40,170 90,175 140,170 190,165 64,140 116,140 166,138 90,108 140,106 116,76
 # The chest: a wooden box with a gold band, coins spilling over its top.
 convert -size 256x256 xc:none \
