@@ -66,6 +66,29 @@ public sealed class GiftAndDailyTests
     }
 
     [Fact]
+    public void AVictoryTheRatingPanelAsksAboutOffersNoGift()
+    {
+        using var m = new MissionScene(seed: 3);
+        GameObject services = StartServices();
+        try
+        {
+            Prefs.SetInt(RateUsPanelNew.KEY_WINS, 2);
+            m.Load();
+            m.Deploy();
+            m.Host.RunUntil(() => HaxoAdsManager.Instance!.HasRewardedVideo(), 120, "a rewarded video");
+            m.Stat.CompleteFun();
+            m.Host.RunFrames(3);
+            Assert.True(m.Stat.RateUsPanel!.activeSelf);
+            Assert.False(m.Stat.giftPanel!.activeSelf);
+        }
+        finally
+        {
+            GameObject.Destroy(services);
+            HouseAdsScript.Reset();
+        }
+    }
+
+    [Fact]
     public void EachAcceptedDailyClaimPaysItsDayIntoCashOnce()
     {
         var clock = new SettableDailyClock(new DateTime(2026, 5, 4, 9, 30, 0));
