@@ -37,10 +37,13 @@ public class CashBundlesScreen : Behaviour
 
     protected override void Start() => CheckScene();
 
-    /// <summary>Esc closes the store.</summary>
+    /// <summary>Esc closes the video bundles when they are open, else the store.</summary>
     protected override void Update()
     {
-        if (_UIRoot.Exists() && _UIRoot!.activeSelf && Input.GetKeyDown(KeyCode.Escape)) HideCashBundleScreen();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        cashBundlesManager? bundles = cashBundlesManager.instance;
+        if (bundles.Exists() && bundles!.canvasGameobject.Exists() && bundles.canvasGameobject!.activeSelf) bundles.hideCashBundle();
+        else if (_UIRoot.Exists() && _UIRoot!.activeSelf) HideCashBundleScreen();
     }
 
     public void ShowCashBundleScreen()

@@ -40,6 +40,12 @@ public class GiftPanel : Behaviour
         Time.timeScale = 0f;
     }
 
+    /// <summary>Esc declines the gift.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) NoThanks();
+    }
+
     public void WatchVideoForGift()
         => ServiceCalls.ShowRewardedVideo(PlaceholderName.LvlSelectionRewarded, OnVideoWatched);
 

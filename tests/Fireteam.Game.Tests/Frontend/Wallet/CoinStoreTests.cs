@@ -106,5 +106,12 @@ public sealed class CoinStoreTests
         // The counter counts up to the new balance after its pause.
         f.Host.RunFor(cashPlusButton.CountUpDelay + 1.0);
         Assert.Equal("4010 ", counter.cashText.text);
+
+        // Esc closes the bundles, then the store.
+        store.GetComponent<CashBundlesScreen>()!.ShowCashBundleScreen();
+        f.Host.Tap(KeyCode.Escape);
+        Assert.Equal((false, true), (store.transform.Find("Bundles")!.gameObject.activeSelf, store.transform.Find("Screen")!.gameObject.activeSelf));
+        f.Host.Tap(KeyCode.Escape);
+        Assert.False(store.transform.Find("Screen")!.gameObject.activeSelf);
     }
 }
