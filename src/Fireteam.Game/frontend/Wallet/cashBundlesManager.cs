@@ -69,7 +69,7 @@ public class cashBundlesManager : Behaviour
         cashBundlesManager? m = instance;
         if (m.Exists() && m!.coinRefreshSound.Exists()) m.coinRefreshSound!.Play();
         cashPlusButton.refreshSt(true);
-        try { refreshDelegate!(); }
+        try { refreshDelegate?.Invoke(); }
         catch (Exception) { /* a missing or failing listener must not stop a reward */ }
     }
 
