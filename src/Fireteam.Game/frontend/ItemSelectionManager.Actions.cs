@@ -34,7 +34,7 @@ public partial class ItemSelectionManager
 
     /// <summary>
     /// Chooses the shown weapon (when owned) for the next mission and moves on: to the grenade and
-    /// medikit screen when the shop has one, else to the menu's loading screen.
+    /// medikit screen (the shop's own, else the menu's), else straight to the menu's loading screen.
     /// </summary>
     public void OnSelectBtnClick()
     {
@@ -47,7 +47,8 @@ public partial class ItemSelectionManager
         }
         SetActive(itemViewCamera, false);
         MainMenuController? menu = MainMenuController.instance;
-        if (gunMedicSelectionPanel.Exists()) SetActive(gunMedicSelectionPanel, true);
+        GameObject? next = gunMedicSelectionPanel.Exists() ? gunMedicSelectionPanel : menu.Exists() ? menu!.consumablesPanel : null;
+        if (next.Exists()) SetActive(next, true);
         else if (menu.Exists()) menu!.ShowLoadingScreen();
         ServiceCalls.ShowInterstitial(PlaceholderName.Item_Store);
         TopBarGameplay.Instance?.HideTopBar();

@@ -36,8 +36,8 @@ public partial class ItemSelectionManager : Behaviour
     /// </summary>
     public WeaponsData? catalogue;
     /// <summary>
-    /// The grenade and medikit screen, the step between the shop and the mission: shown by the
-    /// select button when set; without it the select button goes straight to the loading screen.
+    /// The grenade and medikit screen, the step between the shop and the mission, shown by the
+    /// select button; unset, the menu's own one is used.
     /// </summary>
     public GameObject? gunMedicSelectionPanel;
     /// <summary>The short "weapon unlocked" panel shown after a purchase, when the shop has one.</summary>

@@ -77,9 +77,10 @@ public class ShowcaseModel : Behaviour
 }
 
 /// <summary>
-/// Esc as the back key of a menu screen: it counts only while nothing lies over the screen (the
-/// coin store, the settings), now or in the frame before, so the key that closes an overlay does
-/// not also close the screen beneath.
+/// Esc as the back key of a screen shown without the main menu (the menu controller walks back
+/// through its screens itself): it counts only while nothing lies over the screen (the coin store,
+/// the settings), now or in the frame before, so the key that closes an overlay does not also
+/// close the screen beneath.
 /// </summary>
 internal struct MenuBackKey
 {
@@ -87,7 +88,7 @@ internal struct MenuBackKey
 
     public bool Pressed()
     {
-        bool overlay = SettingsPanel.IsOpen || CoinStoreOpen();
+        bool overlay = SettingsPanel.IsOpen || CoinStoreOpen() || MainMenuController.instance.Exists();
         bool pressed = !overlay && !_overlayLastFrame && Input.GetKeyDown(KeyCode.Escape);
         _overlayLastFrame = overlay;
         return pressed;

@@ -123,13 +123,23 @@ public sealed class WeaponShopTests
     }
 
     [Fact]
-    public void EscLeavesTheShop()
+    public void EscInTheMenuLeavesTheShopForTheLevelList()
+    {
+        using var t = new ShopTour();
+        ItemSelectionManager shop = t.OpenShop();
+        t.Host.Tap(KeyCode.Escape);
+        t.Host.Step();
+        Assert.False(shop.gameObject.activeSelf);
+        Assert.True(Shown(MainMenuController.instance!.LevelSelectionPanel));
+    }
+
+    [Fact]
+    public void BackLeavesTheShopAndForgetsTheMenuShortcut()
     {
         using var t = new ShopTour();
         ItemSelectionManager shop = t.OpenShop();
         MainMenuController.isFromMainMenu = true;
-        t.Host.Tap(KeyCode.Escape);
-        t.Host.Step();
+        shop.backBtn!.Press();
         Assert.False(shop.gameObject.activeSelf);
         Assert.False(MainMenuController.isFromMainMenu);
     }
