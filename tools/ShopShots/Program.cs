@@ -4,7 +4,8 @@ using Fireteam.Shooter;
 
 // Opens the weapon shop, the squad selection and the ranks of the ShopTour test scene and saves
 // the screens that matter as pictures into the folder given (default ./shop-shots):
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ShopShots -- out 1280 720
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ShopShots -- out 1280 720 [menu]
+// With "menu" the screens are opened inside the real main menu scene instead.
 string outDir = args.Length > 0 ? args[0] : "shop-shots";
 int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
 Directory.CreateDirectory(outDir);
@@ -18,7 +19,10 @@ SceneFiles.Configure();
 GameConfiguration.SetPlayerName("Commander");
 GameConfiguration.SetKills(412);
 GameConfiguration.SetPlayerHeadshots(97);
-SceneManager.LoadBuilt("ShopTour", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/ShopTour.yaml"), "ShopTour"));
+bool inMenu = args.Length > 3 && args[3] == "menu";
+if (inMenu) SceneManager.LoadScene(1);
+else SceneManager.LoadBuilt("ShopTour", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/ShopTour.yaml"), "ShopTour"));
+string tag = inMenu ? "menu-" : "";
 
 void Run(double seconds)
 {
@@ -28,12 +32,14 @@ void Run(double seconds)
 void Shot(string name, double settle = 1.4)
 {
     Run(settle);
-    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
+    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{tag}{name}_{width}x{height}.png"));
     host.RunFrame(1.0 / 60.0);
 }
 
+if (inMenu) Run(22);
 ItemSelectionManager shop = Component.FindObjectOfType<ItemSelectionManager>(true)!;
-shop.gameObject.SetActive(true);
+if (inMenu) MainMenuController.instance!.ShowItemSelectionPanel(true);
+else shop.gameObject.SetActive(true);
 Shot("shop-pistol");
 shop.OnNextItemClick();
 shop.OnNextItemClick();
@@ -46,10 +52,12 @@ Shot("shop-assault-rifle");
 shop.NewGunSelectON(9);
 shop.OnPurchaseBtnClick();
 Shot("shop-too-few-coins");
+CashBundlesScreen._instance?.HideCashBundleScreen();
 shop.gameObject.SetActive(false);
 
 TeamSelection squad = Component.FindObjectOfType<TeamSelection>(true)!;
-squad.gameObject.SetActive(true);
+if (inMenu) MainMenuController.instance!.GoToTeamSelection();
+else squad.gameObject.SetActive(true);
 Shot("squad-phoniex");
 squad.SelectTeamMember(1);
 Shot("squad-ghost");

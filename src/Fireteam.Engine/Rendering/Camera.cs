@@ -33,6 +33,12 @@ public sealed class Camera : Behaviour
     public int cullingMask = -1;
     /// <summary>Part of the window drawn into, in 0–1 of its size, origin top left.</summary>
     public RectF rect = new(0f, 0f, 1f, 1f);
+    /// <summary>
+    /// Drawn after the interface, over it (a 3D model shown inside a menu panel): such a camera
+    /// usually clears only depth (<see cref="CameraClearFlags.Depth"/>) so the panel stays
+    /// behind the model, within its <see cref="rect"/>.
+    /// </summary>
+    public bool drawOverInterface;
     public bool orthographic;
     /// <summary>Half the view's height in metres when <see cref="orthographic"/>.</summary>
     public float orthographicSize = 5f;
@@ -65,7 +71,15 @@ public sealed class Camera : Behaviour
     public static int allCamerasCount => RenderRegistry.Cameras.Count;
 
     /// <summary>Copies the enabled cameras into <paramref name="into"/>, lowest depth first.</summary>
-    public static int GetAllCameras(List<Camera> into)
+    public static int GetAllCameras(List<Camera> into) => GetCameras(into, null);
+
+    /// <summary>
+    /// The enabled cameras drawn before the interface (<paramref name="overInterface"/> false) or
+    /// after it (true), lowest depth first.
+    /// </summary>
+    public static int GetCameras(List<Camera> into, bool overInterface) => GetCameras(into, (bool?)overInterface);
+
+    private static int GetCameras(List<Camera> into, bool? overInterface)
     {
         into.Clear();
         List<Camera> cams = RenderRegistry.Cameras;
@@ -73,6 +87,7 @@ public sealed class Camera : Behaviour
         {
             Camera c = cams[i];
             if (c.IsDestroyed || !c.isActiveAndEnabled) continue;
+            if (overInterface.HasValue && c.drawOverInterface != overInterface.Value) continue;
             int at = into.Count;
             while (at > 0 && into[at - 1].depth > c.depth) at--;
             into.Insert(at, c);

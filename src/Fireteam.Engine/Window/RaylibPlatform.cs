@@ -173,6 +173,7 @@ public sealed class RaylibPlatform : IPlatform
         BeginDrawing();
         _scene.Render();
         _ui.Draw(UiBridge.Build());
+        _scene.RenderOverInterface();
         if (_capturePath is not null)
         {
             Capture(_capturePath);
@@ -202,6 +203,7 @@ public sealed class RaylibPlatform : IPlatform
         BeginDrawing();
         _scene.Render();
         _ui.Draw(UiBridge.Build());
+        _scene.RenderOverInterface();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Image img = LoadImageFromScreen();
         int colours = -1;

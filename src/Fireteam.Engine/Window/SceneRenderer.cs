@@ -6,7 +6,8 @@ namespace Fireteam.Engine;
 
 /// <summary>
 /// Draws every enabled camera, lowest depth first: its clear (sky, colour or depth only), the
-/// solid meshes, the see-through ones far to near, then lines and particles.
+/// solid meshes, the see-through ones far to near, then lines and particles. Cameras marked
+/// <see cref="Camera.drawOverInterface"/> are drawn in a second pass, after the interface.
 /// Our world is right-handed with +Y up, as OpenGL's, so matrices go to the GPU unchanged.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -37,8 +38,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ClearBackground(new RL.Color(0, 0, 0, 255));
-        int n = Camera.GetAllCameras(_cameras);
+        int n = Camera.GetCameras(_cameras, false);
         for (int i = 0; i < n; i++) RenderCamera(_cameras[i], i == 0);
+    }
+
+    /// <summary>The cameras drawn over the interface, after it.</summary>
+    public void RenderOverInterface()
+    {
+        int n = Camera.GetCameras(_cameras, true);
+        if (n == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < n; i++) RenderCamera(_cameras[i], false);
     }
 
     private void RenderCamera(Camera cam, bool first)

@@ -88,15 +88,49 @@ internal struct MenuBackKey
 
     public bool Pressed()
     {
-        bool overlay = SettingsPanel.IsOpen || CoinStoreOpen() || MainMenuController.instance.Exists();
+        bool overlay = ShowcaseViewport.OverlayOpen() || MainMenuController.instance.Exists();
         bool pressed = !overlay && !_overlayLastFrame && Input.GetKeyDown(KeyCode.Escape);
         _overlayLastFrame = overlay;
         return pressed;
     }
+}
 
-    private static bool CoinStoreOpen()
+/// <summary>
+/// The showcase camera's window: its viewport follows a frame of the panel, and it draws over the
+/// interface (the panel stays behind the model) except while the coin store, the settings or the
+/// message popup lie over the panel, when the model is not drawn.
+/// </summary>
+public class ShowcaseViewport : Behaviour
+{
+    public RectTransform? frame;
+
+    private Camera? _camera;
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
+
+    protected override void OnEnable() => Follow();
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
     {
-        CashBundlesScreen? store = CashBundlesScreen._instance;
-        return store.Exists() && store!._UIRoot.Exists() && store._UIRoot!.activeInHierarchy;
+        if (!_camera.Exists()) return;
+        bool show = !OverlayOpen();
+        if (_camera!.enabled != show) _camera.enabled = show;
+        if (!frame.Exists() || Screen.width <= 0 || Screen.height <= 0) return;
+        RectF r = frame!.GetScreenRect();
+        _camera.rect = new RectF(r.x / Screen.width, r.y / Screen.height, r.width / Screen.width, r.height / Screen.height);
     }
+
+    /// <summary>True while a screen that covers every menu panel is open.</summary>
+    public static bool OverlayOpen()
+    {
+        if (SettingsPanel.IsOpen) return true;
+        CashBundlesScreen? store = CashBundlesScreen._instance;
+        if (store.Exists() && Open(store!._UIRoot)) return true;
+        GenericPopup? popup = GenericPopup.Instance;
+        return popup is not null && Open(popup.genericPopup);
+    }
+
+    private static bool Open(GameObject? o) => o.Exists() && o!.activeInHierarchy;
 }

@@ -140,4 +140,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(3, Camera.GetAllCameras(list));
         Assert.Equal(new[] { b, c, a }, list);
     }
+
+    [Fact]
+    public void Cameras_over_the_interface_form_a_second_pass()
+    {
+        Camera world = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Camera showcase = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Camera hud = MakeCamera(Vector3.Zero, Vector3.Zero);
+        showcase.drawOverInterface = true;
+        world.depth = 3; hud.depth = 1; showcase.depth = -2;
+        var list = new List<Camera>();
+        Assert.Equal(2, Camera.GetCameras(list, false));
+        Assert.Equal(new[] { hud, world }, list);
+        Assert.Equal(1, Camera.GetCameras(list, true));
+        Assert.Equal(new[] { showcase }, list);
+        showcase.enabled = false;
+        Assert.Equal(0, Camera.GetCameras(list, true));
+        Assert.Equal(2, Camera.GetAllCameras(list));
+    }
 }
