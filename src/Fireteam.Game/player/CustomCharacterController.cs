@@ -1,5 +1,6 @@
 using System.Collections;
 using Fireteam.Engine;
+using Fireteam.Packages;
 using Fireteam.Shooter;
 
 namespace Fireteam.Game;
@@ -91,6 +92,8 @@ public partial class CustomCharacterController : Behaviour
             GameConfiguration.isGrenadeMediBuy = false;
             Log.Info("Medi Kit Purchased");
         }
+        // The medikit control (H, a pad's left bumper) works like the button while it is usable.
+        if (Time.timeScale > 0f && TouchControls.GetButtonDown(ControlIds.Medikit) && CanUseMedikit) RefillPlayerHealth();
         UpdateHealthWarning();
         if (healthWarning && medicKitButton.Exists()) _pulse.Step(medicKitButton!.transform, Time.deltaTime);
         ProbeDoors();
@@ -130,6 +133,9 @@ public partial class CustomCharacterController : Behaviour
 
     /// <summary>True while a medikit use locks its button.</summary>
     public bool MedikitInUse { get; private set; }
+
+    /// <summary>A use may start: none running and the button (when there is one) interactable.</summary>
+    public bool CanUseMedikit => !MedikitInUse && (!medicKitButton.Exists() || medicKitButton!.interactable);
 
     public IEnumerator FillPlayerHealth()
     {
