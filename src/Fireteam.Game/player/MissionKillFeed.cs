@@ -11,9 +11,12 @@ public class MissionKillFeed : Behaviour
 {
     public string playerName = "You";
     private KillHandler? _onKilled;
+    // The feed that listens now: a feed left over from an unloaded world never writes.
+    private static MissionKillFeed? _current;
 
     protected override void OnEnable()
     {
+        _current = this;
         _onKilled ??= OnKilled;
         CharacterDamage.Killed += _onKilled;
     }
@@ -21,11 +24,12 @@ public class MissionKillFeed : Behaviour
     protected override void OnDisable()
     {
         if (_onKilled is not null) CharacterDamage.Killed -= _onKilled;
+        if (_current == this) _current = null;
     }
 
     private void OnKilled(string killerName, string victimName, int victimFaction, bool wasHeadshot, in DamageSource source)
     {
-        if (GameConfiguration.GetSelectedMode() == 1) return;
+        if (_current != this || GameConfiguration.GetSelectedMode() == 1) return;
         GameStat? stat = GameStat.instance;
         if (!stat.Exists()) return;
         string killer = source.isPlayer ? playerName : killerName;
