@@ -13,7 +13,7 @@ public class LowHealthVignette : Behaviour
     public Image? image;
     public float threshold = 45f;
     /// <summary>Opacity at 0 hit points (before the beat).</summary>
-    public float maxAlpha = 0.75f;
+    public float maxAlpha = 0.6f;
     public float beatRate = 4f;
 
     private float _phase;

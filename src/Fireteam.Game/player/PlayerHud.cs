@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Packages;
 using Fireteam.Shooter;
 
 namespace Fireteam.Game;
@@ -26,12 +27,18 @@ public class PlayerHud : Behaviour
     public Sprite? Onbtn, OffBtn;
 
     public KeyCode pickupKey = KeyCode.E;
+    /// <summary>On-screen widgets this HUD replaces with its own (their keys and pad buttons still work).</summary>
+    public string[] hiddenControls = Array.Empty<string>();
 
     private bool _linked;
 
     protected override void Awake() => Link();
 
-    protected override void Start() => Link();
+    protected override void Start()
+    {
+        Link();
+        for (int i = 0; i < hiddenControls.Length; i++) TouchControls.SetVisible(hiddenControls[i], false);
+    }
 
     /// <summary>Hands the pieces over once a controller is registered.</summary>
     public void Link()
