@@ -7,11 +7,13 @@ using Fireteam.Shooter;
 // Plays a campaign mission of the environment-0 scene in a window and drives it with each control
 // scheme: real keyboard and mouse events (xdotool), the on-screen controls by mouse, and a
 // scripted gamepad. Prints what the controls produced and saves HUD screenshots:
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PlayerShots -- /tmp/shots
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PlayerShots -- /tmp/shots [1280 720]
+// (the on-screen control positions below are for 1280x720)
 string outDir = args.Length > 0 ? args[0] : "player-shots";
+int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
 Directory.CreateDirectory(outDir);
 RaylibPlatform window;
-try { window = new RaylibPlatform(new WindowOptions { Width = 1280, Height = 720, Audio = false }); }
+try { window = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
 catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
 var platform = new PadPlatform(window);
 using var host = new GameHost(platform);
