@@ -92,6 +92,7 @@ Run(1.2);
 X("mousedown 3"); Run(0.6); Report("right button (sniper)"); Shot("03-sniper-zoom"); X("mouseup 3");
 Run(0.5);
 CustomCharacterController.instance!.SwitchUnlockedWeapons(7);
+GameStat.instance!.WeaponSelectionPanel(); // a weapon button's pick opened the list: close it
 Run(1);
 
 // Damage from the left and low health; a pickup banner and the pickup button.
@@ -113,6 +114,13 @@ X("key h"); Run(0.5); Report("H (medikit)"); Shot("06-medikit-in-use");
 Run(3);
 Console.WriteLine($"after the medikit: hp={P().hitPoints:0} medikits={CustomCharacterController.instance!.totalMedicKitsAvailable}");
 floorHp = 60f; topUp = 100f;
+
+// The weapon list leaves time running but frees the pointer.
+GameStat.instance!.WeaponSelectionPanel(); Run(0.3);
+Console.WriteLine($"weapon list open: timeScale={Time.timeScale} locked={Cursor.lockState}");
+Shot("06b-weapon-list");
+GameStat.instance!.WeaponSelectionPanel(); Run(0.3);
+Console.WriteLine($"weapon list closed: locked={Cursor.lockState}");
 
 // The on-screen controls by mouse: Alt frees the pointer during play.
 X("keydown alt"); Run(0.2);
