@@ -14,12 +14,26 @@ public class MouseLock : Behaviour
     public GameObject[] panels = Array.Empty<GameObject>();
 
     /// <summary>True while a panel wants the pointer (the look controller leaves it free then).</summary>
-    public static bool panelOpen;
+    public static bool panelOpen
+    {
+        get
+        {
+            int age = Time.frameCount - _seenFrame;
+            return _open && age is 0 or 1 && _current.Exists() && _current!.isActiveAndEnabled;
+        }
+    }
+
+    // Read fresh each frame by the live lock; a lock left over from an unloaded world reads closed.
+    private static bool _open;
+    private static int _seenFrame = int.MinValue;
+    private static MouseLock? _current;
 
     protected override void Update()
     {
-        panelOpen = AnyPanelOpen();
-        bool playing = Time.timeScale > 0f && !panelOpen;
+        _current = this;
+        _open = AnyPanelOpen();
+        _seenFrame = Time.frameCount;
+        bool playing = Time.timeScale > 0f && !_open;
         if (TouchControls.lockRequested != playing) TouchControls.LockCursor(playing);
         if (!playing && !TouchControls.cursorVisible) TouchControls.ShowCursor(true);
     }
@@ -34,7 +48,7 @@ public class MouseLock : Behaviour
 
     protected override void OnDisable()
     {
-        panelOpen = false;
+        if (_current == this) _open = false;
         TouchControls.LockCursor(false);
     }
 }
