@@ -21,7 +21,7 @@ public sealed class WeaponListTests
         using var m = new MissionScene();
         m.Load();
         m.Deploy();
-        WeaponsData.Weapons[] table = m.Stat.weaponSelectionPanel!.GetComponent<WeaponsData>()!.weaponsList;
+        WeaponsData.Weapons[] table = m.Stat.weaponSelectionPanel!.GetComponent<GamePlayWeaponSelection>()!.weaponsData!.weaponsList;
         Prefs.SetInt(table[0].weaponName, 1);
         Prefs.SetInt(table[2].weaponName, 1);
         Prefs.SetInt(table[3].weaponName, 0);          // stored 0: locked like a missing key
@@ -50,7 +50,7 @@ public sealed class WeaponListTests
         using var m = new MissionScene();
         m.Load();
         m.Deploy();
-        WeaponsData data = m.Stat.weaponSelectionPanel!.GetComponent<WeaponsData>()!;
+        WeaponsData data = m.Stat.weaponSelectionPanel!.GetComponent<GamePlayWeaponSelection>()!.weaponsData!;
         data.weaponsList = new[] { new WeaponsData.Weapons { weaponName = "Pistol" } };
         Prefs.SetInt("Pistol", 1);
         GamePlayWeaponSelection list = Open(m);
