@@ -122,10 +122,12 @@ public class ShowcaseViewport : Behaviour
         _camera.rect = new RectF(r.x / Screen.width, r.y / Screen.height, r.width / Screen.width, r.height / Screen.height);
     }
 
-    /// <summary>True while a screen that covers every menu panel is open.</summary>
+    /// <summary>True while a screen that covers every menu panel is open (a full-screen ad too).</summary>
     public static bool OverlayOpen()
     {
-        if (SettingsPanel.IsOpen) return true;
+        if (SettingsPanel.IsOpen || Fireteam.Packages.HouseAds.FullScreenBusy) return true;
+        CrossPromoInterstitial? promo = CrossPromoInterstitial.Instance;
+        if (promo.Exists() && Open(promo!._interstitialPanel)) return true;
         CashBundlesScreen? store = CashBundlesScreen._instance;
         if (store.Exists() && Open(store!._UIRoot)) return true;
         GenericPopup? popup = GenericPopup.Instance;
