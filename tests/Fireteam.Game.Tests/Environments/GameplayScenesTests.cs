@@ -1,0 +1,142 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game.Tests.Mission;
+using Fireteam.Shooter;
+
+namespace Fireteam.Game.Tests.Environments;
+
+/// <summary>
+/// The four gameplay scenes, one table: each loads cleanly, plays a campaign level to victory and
+/// a versus match to its end, and its spawn points and patrol routes are usable by the NPCs.
+/// </summary>
+public sealed class GameplayScenesTests
+{
+    public static TheoryData<int> Environments => new() { 0, 1, 2, 3 };
+
+    /// <summary>Collects error lines written while a scene loads and plays.</summary>
+    private sealed class ErrorLog : IDisposable
+    {
+        public readonly List<string> Lines = new();
+        public ErrorLog() => Log.Written += OnWritten;
+        private void OnWritten(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error) Lines.Add(text);
+        }
+        public void Dispose() => Log.Written -= OnWritten;
+    }
+
+    private static MissionScene Load(int env, int mode, ErrorLog? errors = null)
+    {
+        var m = new MissionScene(mode: mode, environment: env, level: 0);
+        m.Load(MissionScenes.GameplayBuildIndex(env));
+        Assert.Equal("GamePlay_Env" + env, SceneManager.GetActiveScene().name);
+        if (errors is not null) Assert.True(errors.Lines.Count == 0, "errors while loading:\n" + string.Join("\n", errors.Lines));
+        return m;
+    }
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void CampaignLevelIsPlayedToVictory(int env)
+    {
+        using var errors = new ErrorLog();
+        using MissionScene m = Load(env, mode: 0, errors);
+        MyNPCWaveManager.EnvironmentLogic logic = m.Waves.env_Enem_Player_SP_Array[0];
+        Assert.True(m.Waves.environments[0]!.activeInHierarchy, "the scene's own environment is switched on");
+        Assert.Equal(20, logic.enemies_ToBe_Killed_PerLevel.Length);
+        Assert.Equal(20, m.Stat.RewardOfLevels.Length);
+        Assert.Equal(logic.enemies_ToBe_Killed_PerLevel, EnemyCounter.instance!.LevelEnemies);
+        Assert.True(logic.spawnPoints_Parent!.childCount >= 8 && logic.enemyPatrolPointsParent!.childCount >= 4);
+
+        m.Deploy();
+        m.MakePlayerTough();
+        int target = m.Waves.totalEnemies_To_Be_Killed;
+        for (int round = 0; round < 4 * target && !m.Stat.isGameComplete; round++)
+        {
+            m.Host.RunFor(1.5);
+            foreach (CharacterDamage enemy in m.Living(Factions.Enemy))
+            {
+                MissionScene.Kill(enemy);
+                break;
+            }
+        }
+        Assert.True(m.Stat.isGameComplete, $"the kill target of {target} is spent and the level won");
+        Assert.Equal(target, m.Waves.totalEnemies_Spawned);
+        Assert.NotEmpty(m.Living(Factions.Player));
+        m.Host.RunFrames(3);
+        Assert.True(m.Stat.CompletePanel!.activeSelf);
+        Assert.Equal(m.Stat.RewardOfLevels[0] + m.Waves.totalcash, GameConfiguration.getTotalCash());
+        Assert.True(errors.Lines.Count == 0, "errors while playing:\n" + string.Join("\n", errors.Lines));
+    }
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void VersusMatchIsPlayedToThirtyPoints(int env)
+    {
+        using var errors = new ErrorLog();
+        using MissionScene m = Load(env, mode: 1, errors);
+        m.Host.RunFor(9.5);
+        m.Deploy();
+        m.MakePlayerTough();
+        int squad = m.Waves.env_Enem_Player_SP_Array[0].enemies_PerLevel_AtStart;
+        int squadSeen = 0;
+        for (int round = 0; round < 120 && !m.Stat.isGameComplete && !m.Stat.isGameOver; round++)
+        {
+            m.Host.RunFor(1.0);
+            squadSeen = Math.Max(squadSeen, m.Living(Factions.Player).Count);
+            foreach (CharacterDamage enemy in m.Living(Factions.Enemy)) MissionScene.Kill(enemy);
+        }
+        Assert.True(m.Stat.isGameComplete, $"the player's side wins the match ({GameStat.myPoints} to {GameStat.oponentsPoints})");
+        Assert.Equal(("Victory", 30), (m.Stat.VictoryDefeatText!.text, m.Waves.totalEnemies_Spawned));
+        Assert.True(m.Stat.VictoryPanel!.activeSelf);
+        Assert.Equal(squad, squadSeen);
+        Assert.True(errors.Lines.Count == 0, "errors while playing:\n" + string.Join("\n", errors.Lines));
+    }
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void SpawnPointsAndWaypointsAreClearWalkableAndReachable(int env)
+    {
+        using MissionScene m = Load(env, mode: 0);
+        MyNPCWaveManager.EnvironmentLogic logic = m.Waves.env_Enem_Player_SP_Array[0];
+        NavArea area = NavArea.Current ?? throw new InvalidOperationException("no walkable area");
+        NavGrid grid = area.Grid;
+        var problems = new List<string>();
+
+        void CheckClear(Transform point, string what)
+        {
+            Vector3 p = point.position;
+            // Room to stand: a soldier's capsule above the step height touches no level geometry.
+            if (Physics.CheckCapsule(p + new Vector3(0, 0.75f, 0), p + new Vector3(0, 1.5f, 0), 0.35f, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore))
+                problems.Add($"{what} at {p} is inside a static collider");
+            if (!grid.IsWalkable(p, out float floor) || MathF.Abs(floor - p.Y) > 0.5f)
+                problems.Add($"{what} at {p} is off the walkable area");
+        }
+
+        Transform spawns = logic.spawnPoints_Parent!, routes = logic.enemyPatrolPointsParent!;
+        for (int i = 0; i < spawns.childCount; i++) CheckClear(spawns.GetChild(i), "spawn point " + spawns.GetChild(i).name);
+        for (int g = 0; g < routes.childCount; g++)
+        {
+            Transform group = routes.GetChild(g);
+            Assert.NotNull(group.GetComponent<WaypointGroup>());
+            for (int i = 0; i < group.childCount; i++) CheckClear(group.GetChild(i), $"waypoint {group.name}/{group.GetChild(i).name}");
+        }
+
+        // NPCs come in at any spawn point and take any route (companions the second): each must be
+        // able to walk to every point of it, through the pathfinder the movers use.
+        var path = new NavPath(256);
+        for (int s = 0; s < spawns.childCount; s++)
+        for (int g = 0; g < routes.childCount; g++)
+        {
+            Transform group = routes.GetChild(g);
+            for (int i = 0; i < group.childCount; i++)
+            {
+                Vector3 from = spawns.GetChild(s).position, to = group.GetChild(i).position;
+                bool found = area.Pathfinder.FindPath(from, to, path);
+                Vector3 end = path.Count > 0 ? path.Goal : from;
+                if (!found || Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(to.X, to.Z)) > 0.75f)
+                    problems.Add($"no way from {spawns.GetChild(s).name} to {group.name}/{group.GetChild(i).name} (ends at {end})");
+            }
+        }
+        Assert.True(problems.Count == 0, $"GamePlay_Env{env}:\n" + string.Join("\n", problems));
+    }
+}
