@@ -1,0 +1,77 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Shooter;
+
+/// <summary>
+/// The look of one environment: its campaign from the player's spawn point, in a fight (the player
+/// turned toward the nearest enemy) and from a camera high above the map.
+/// </summary>
+internal static class EnvironmentTour
+{
+    public static void Run(int env, Action<double> run, Action<string> shot, Action deploy)
+    {
+        GameConfiguration.SetSelectedMode(0);
+        GameConfiguration.SetSelectedEnvironment(env);
+        GameConfiguration.SetCompleteLevel(env, 1);
+        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(env));
+        deploy();
+        run(0.5);
+        shot("spawn");
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        run(7);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / (7 * 60);
+        Console.WriteLine($"env{env} frame: {ms:0.0} ms");
+        FPSPlayer player = Component.FindObjectOfType<FPSPlayer>()!;
+        CharacterDamage? enemy = Nearest(player.transform.position);
+        if (enemy is not null)
+        {
+            Vector3 e = enemy.transform.position, p = player.transform.position;
+            Vector3 away = p - e;
+            away.Y = 0f;
+            float len = away.Length();
+            if (len > 14f) p = e + away / len * 14f;
+            Vector3 d = e - p;
+            float yaw = MathF.Atan2(d.X, -d.Z) * Mathf.Rad2Deg;
+            player.PlaceAt(p, yaw);
+            SmoothMouseLook? look = Component.FindObjectOfType<SmoothMouseLook>();
+            if (look is not null)
+            {
+                look.originalRotation = Quat.Euler(0f, yaw, 0f);
+                look.rotationX = look.rotationY = 0f;
+            }
+        }
+        run(1.5);
+        shot("fight");
+
+        var overview = new GameObject("Overview");
+        overview.transform.position = new Vector3(0f, 75f, 62f);
+        overview.transform.rotation = Quat.Euler(52f, 0f, 0f);
+        Camera cam = overview.AddComponent<Camera>();
+        cam.depth = 50f;
+        cam.fieldOfView = 62f;
+        // The map, not the weather: the fog is pushed back while the overview is taken.
+        float fogStart = RenderSettings.fogStartDistance, fogEnd = RenderSettings.fogEndDistance;
+        RenderSettings.fogStartDistance = 90f;
+        RenderSettings.fogEndDistance = 260f;
+        shot("above");
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        GameObject.Destroy(overview);
+        run(0.1);
+    }
+
+    private static CharacterDamage? Nearest(Vector3 from)
+    {
+        CharacterDamage? best = null;
+        float bestD = float.MaxValue;
+        foreach (CharacterDamage d in Component.FindObjectsOfType<CharacterDamage>())
+        {
+            if (d.isDead || d.Faction == Factions.Player) continue;
+            float dist = Vector3.DistanceSquared(d.transform.position, from);
+            if (dist < bestD) { bestD = dist; best = d; }
+        }
+        return best;
+    }
+}
