@@ -25,14 +25,9 @@ internal static class EnvironmentTour
         Console.WriteLine($"env{env} frame: {ms:0.0} ms");
         FPSPlayer player = Component.FindObjectOfType<FPSPlayer>()!;
         CharacterDamage? enemy = Nearest(player.transform.position);
-        if (enemy is not null)
+        if (enemy is not null && Overlooking(enemy.transform.position, out Vector3 p))
         {
-            Vector3 e = enemy.transform.position, p = player.transform.position;
-            Vector3 away = p - e;
-            away.Y = 0f;
-            float len = away.Length();
-            if (len > 14f) p = e + away / len * 14f;
-            Vector3 d = e - p;
+            Vector3 d = enemy.transform.position - p;
             float yaw = MathF.Atan2(d.X, -d.Z) * Mathf.Rad2Deg;
             player.PlaceAt(p, yaw);
             SmoothMouseLook? look = Component.FindObjectOfType<SmoothMouseLook>();
@@ -60,6 +55,21 @@ internal static class EnvironmentTour
         RenderSettings.fogEndDistance = fogEnd;
         GameObject.Destroy(overview);
         run(0.1);
+    }
+
+    /// <summary>A walkable spot 12 m from the enemy with a clear line of sight to it.</summary>
+    private static bool Overlooking(Vector3 enemy, out Vector3 spot)
+    {
+        NavArea? area = NavArea.Current;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            spot = enemy + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 12f;
+            if (area is not null && !area.Grid.IsWalkable(spot, out _)) continue;
+            if (!Physics.Linecast(spot + new Vector3(0, 1.6f, 0), enemy + new Vector3(0, 1.3f, 0), ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore)) return true;
+        }
+        spot = default;
+        return false;
     }
 
     private static CharacterDamage? Nearest(Vector3 from)

@@ -139,4 +139,34 @@ public sealed class GameplayScenesTests
         }
         Assert.True(problems.Count == 0, $"GamePlay_Env{env}:\n" + string.Join("\n", problems));
     }
+
+    [Fact]
+    public void JungleRiverIsCrossedOnlyAtTheBridgeAndTheFord()
+    {
+        using MissionScene m = Load(2, mode: 0);
+        NavGrid grid = NavArea.Current!.Grid;
+        Transform river = GameObject.Find("Water")!.transform, ford = GameObject.Find("Ford")!.transform;
+        Transform bridge = GameObject.Find("Bridge")!.transform;
+        float halfWidth = river.lossyScale.Z * 0.5f;
+        (float lo, float hi) fordSpan = (ford.position.X - ford.lossyScale.X * 0.5f, ford.position.X + ford.lossyScale.X * 0.5f);
+        (float lo, float hi) bridgeSpan = (bridge.position.X - 2.2f, bridge.position.X + 2.2f);
+        int crossingCells = 0;
+        var strays = new List<string>();
+        for (int c = 0; c < grid.CellCount; c++)
+        {
+            if (!grid.Walkable(c)) continue;
+            Vector3 p = grid.CellCentre(c);
+            if (MathF.Abs(p.Z - river.position.Z) > halfWidth - 0.5f) continue;
+            bool onCrossing = (p.X >= fordSpan.lo && p.X <= fordSpan.hi) || (p.X >= bridgeSpan.lo && p.X <= bridgeSpan.hi);
+            if (onCrossing) crossingCells++;
+            else if (strays.Count < 10) strays.Add(p.ToString());
+        }
+        Assert.True(strays.Count == 0, "walkable river cells away from the crossings: " + string.Join(", ", strays));
+        Assert.True(crossingCells > 0);
+
+        // A walk from camp to camp gets across.
+        var path = new NavPath(256);
+        Assert.True(NavArea.Current.Pathfinder.FindPath(new Vector3(0, 0, -26), new Vector3(0, 0, 26), path));
+        Assert.True(Vector3.Distance(path.Goal, new Vector3(0, 0, 26)) < 0.75f, $"the walk ends at {path.Goal}");
+    }
 }
