@@ -169,4 +169,32 @@ public sealed class GameplayScenesTests
         Assert.True(NavArea.Current.Pathfinder.FindPath(new Vector3(0, 0, -26), new Vector3(0, 0, 26), path));
         Assert.True(Vector3.Distance(path.Goal, new Vector3(0, 0, 26)) < 0.75f, $"the walk ends at {path.Goal}");
     }
+
+    public static TheoryData<int, int> Operations => new() { { 1, 1 }, { 1, 2 }, { 1, 3 }, { 2, 1 }, { 2, 2 }, { 2, 3 }, { 3, 1 }, { 3, 2 }, { 3, 3 } };
+
+    /// <summary>Each map's three operations (raid, wave defence, destination run) can be finished.</summary>
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void OperationIsCompleted(int env, int plainLevel)
+    {
+        using var m = new MissionScene(environment: env);
+        Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
+        Prefs.SetInt("Level_Num", plainLevel);
+        m.Load(MissionScenes.GameplayBuildIndex(env));
+        UIController.instance!.OnOkBtnCick();
+        m.MakePlayerTough();
+        LevelController level = LevelController.instance!;
+        for (int i = 0; i < 60 && !level.isLevelCompleted && !(level.DestinationPoint.Exists() && level.DestinationPoint!.activeSelf); i++)
+        {
+            foreach (CharacterDamage d in m.Living(Factions.Enemy)) MissionScene.Kill(d);
+            m.Host.RunFor(1.0);
+        }
+        if (level.levelType == LevelType.DestinationMode)
+        {
+            Assert.True(level.DestinationPoint!.activeSelf, "the goal opens once the guards are down");
+            m.Player.PlaceAt(level.DestinationPoint.transform.position + new Vector3(0f, 0.1f, 0f), 0f);
+            m.Host.RunFor(0.5);
+        }
+        Assert.True(level.isLevelCompleted, $"{level.name} of environment {env} is completed");
+    }
 }
