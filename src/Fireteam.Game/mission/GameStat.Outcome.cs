@@ -33,7 +33,8 @@ public partial class GameStat
         }
         else ServiceCalls.LogEvent("SPM_EP_" + (env + 1) + "_lvl_" + (level + 1) + "_complete");
         HideBanner();
-        LevelCompletePanelActive();
+        // The rating panel, when it asks about this victory, leads on to the victory panel itself.
+        if (!RateUsPanelNew.Offer(RateUsPanel)) LevelCompletePanelActive();
     }
 
     public void LevelCompletePanelActive() => Invoke(nameof(Complete1), 0.01f);

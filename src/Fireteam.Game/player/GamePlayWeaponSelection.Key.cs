@@ -1,0 +1,22 @@
+using Fireteam.Engine;
+
+namespace Fireteam.Game;
+
+/// <summary>
+/// The desktop key of the weapon list: Tab opens and closes it (the mission's weapon-list
+/// toggle), Esc closes an open list. Lives on the HUD's weapon-list button, which is always on.
+/// </summary>
+public class WeaponListKey : Behaviour
+{
+    public KeyCode key = KeyCode.Tab;
+
+    protected override void Update()
+    {
+        GameStat? stat = GameStat.instance;
+        if (!stat.Exists() || stat!.isPause || stat.isGameComplete || stat.isGameOver) return;
+        GameObject? list = stat.weaponSelectionPanel;
+        bool open = list.Exists() && list!.activeSelf;
+        if (Input.GetKeyDown(key) && (open || Time.timeScale > 0f)) stat.WeaponSelectionPanel();
+        else if (open && Input.GetKeyDown(KeyCode.Escape)) stat.WeaponSelectionPanel();
+    }
+}

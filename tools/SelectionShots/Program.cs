@@ -1,0 +1,91 @@
+using Fireteam.Engine;
+using Fireteam.Game;
+
+// Opens content/scenes/tests/Selection.yaml and saves the mode panel, the level selection on
+// every environment tab, the lock sheet, the versus briefing, the settings and the rating panel:
+//   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project tools/SelectionShots -- out 1920 1080
+string outDir = args.Length > 0 ? args[0] : "selection-shots";
+int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
+Directory.CreateDirectory(outDir);
+RaylibPlatform platform;
+try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
+catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
+using var host = new GameHost(platform);
+Prefs.UseInMemory();
+SceneFiles.Configure();
+
+void Run(double seconds)
+{
+    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
+}
+
+void Shot(string name)
+{
+    Run(0.3);
+    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
+    host.RunFrame(1.0 / 60.0);
+}
+
+// Some progress: eight levels of the desert open, three in the snow; the jungle still locked.
+Prefs.SetInt("UnlockedEnvironment0", 1);
+Prefs.SetInt("OnceEnvironment0", 1);
+GameConfiguration.SetCompleteLevel(0, 8);
+Prefs.SetInt("UnlockedEnvironment1", 1);
+Prefs.SetInt("OnceEnvironment1", 1);
+GameConfiguration.SetCompleteLevel(1, 3);
+GameConfiguration.SetTutorialStatus(1);
+GameConfiguration.setTotalCash(12500);
+
+SceneManager.LoadBuilt("Selection", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/Selection.yaml"), "Selection"));
+Run(0.5);
+Shot("main");
+ModeSelection mode = Component.FindObjectOfType<ModeSelection>(true)!;
+mode.gameObject.SetActive(true);
+Shot("mode");
+mode.SelectMode(0);
+NewLevelSelection levels = Component.FindObjectOfType<NewLevelSelection>(true)!;
+levels.gameObject.SetActive(true);
+Run(0.2);
+levels.LevelClicked(2);
+Shot("levels_env0");
+for (int e = 1; e < 4; e++)
+{
+    levels.SetCurrentEnvironment(e);
+    Shot("levels_env" + e);
+}
+levels.SetCurrentEnvironment(0);
+GameConfiguration.SetSelectedMode(1);
+levels.gameObject.SetActive(false);
+levels.gameObject.SetActive(true);
+Shot("versus");
+levels.gameObject.SetActive(false);
+
+SettingsPanel.Instance!.Show();
+Shot("settings");
+SettingsPanel.Instance.Hide();
+
+GameObject rating = Component.FindObjectOfType<RateUsPanelNew>(true)!.gameObject;
+rating.SetActive(true);
+Shot("rating");
+rating.GetComponent<RateUsPanelNew>()!.Enable_Star_Fill_Image(3);
+Shot("rating_four_stars");
+rating.SetActive(false);
+
+// The rating panel over a won mission (the third victory asks).
+Fireteam.Shooter.ShooterLayers.Register();
+Prefs.SetInt(RateUsPanelNew.KEY_WINS, 2);
+GameConfiguration.SetSelectedMode(0);
+GameConfiguration.SetSelectedEnvironment(0);
+GameConfiguration.SetSelectedLevel(0, 0);
+Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, "Waves");
+Prefs.SetString("InfiniteMode", "No");
+SceneManager.LoadScene(2);
+Run(1.5);
+Component.FindObjectOfType<OnObjectives>()!.OkButtonWork();
+Run(3);
+GameStat.instance!.CompleteFun();
+Shot("rating_in_mission");
+GameStat.instance.RateUsPanel!.GetComponent<RateUsPanelNew>()!.Check_Star_Count(4);
+Run(1.5);
+Shot("victory_after_rating");
+return 0;
