@@ -64,7 +64,9 @@ public sealed class GameplayScenesTests
         Assert.NotEmpty(m.Living(Factions.Player));
         m.Host.RunFrames(3);
         Assert.True(m.Stat.CompletePanel!.activeSelf);
-        Assert.Equal(m.Stat.RewardOfLevels[0] + m.Waves.totalcash, GameConfiguration.getTotalCash());
+        // The level's reward and the mission total; headshots (the aim help fires too) pay 50 each as they happen.
+        int headshots = EnemyCounter.instance!.HeadSHotCOunter;
+        Assert.Equal(m.Stat.RewardOfLevels[0] + m.Waves.totalcash + 50 * headshots, GameConfiguration.getTotalCash());
         Assert.True(errors.Lines.Count == 0, "errors while playing:\n" + string.Join("\n", errors.Lines));
     }
 
@@ -94,7 +96,7 @@ public sealed class GameplayScenesTests
 
     [Theory]
     [MemberData(nameof(Environments))]
-    public void SpawnPointsAndWaypointsAreClearWalkableAndReachable(int env)
+    public void SpawnPointsWaypointsAndPickupsAreClearWalkableAndReachable(int env)
     {
         using MissionScene m = Load(env, mode: 0);
         MyNPCWaveManager.EnvironmentLogic logic = m.Waves.env_Enem_Player_SP_Array[0];
@@ -102,9 +104,8 @@ public sealed class GameplayScenesTests
         NavGrid grid = area.Grid;
         var problems = new List<string>();
 
-        void CheckClear(Transform point, string what)
+        void CheckClear(Vector3 p, string what)
         {
-            Vector3 p = point.position;
             // Room to stand: a soldier's capsule above the step height touches no level geometry.
             if (Physics.CheckCapsule(p + new Vector3(0, 0.75f, 0), p + new Vector3(0, 1.5f, 0), 0.35f, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore))
                 problems.Add($"{what} at {p} is inside a static collider");
@@ -113,13 +114,17 @@ public sealed class GameplayScenesTests
         }
 
         Transform spawns = logic.spawnPoints_Parent!, routes = logic.enemyPatrolPointsParent!;
-        for (int i = 0; i < spawns.childCount; i++) CheckClear(spawns.GetChild(i), "spawn point " + spawns.GetChild(i).name);
+        for (int i = 0; i < spawns.childCount; i++) CheckClear(spawns.GetChild(i).position, "spawn point " + spawns.GetChild(i).name);
         for (int g = 0; g < routes.childCount; g++)
         {
             Transform group = routes.GetChild(g);
             Assert.NotNull(group.GetComponent<WaypointGroup>());
-            for (int i = 0; i < group.childCount; i++) CheckClear(group.GetChild(i), $"waypoint {group.name}/{group.GetChild(i).name}");
+            for (int i = 0; i < group.childCount; i++) CheckClear(group.GetChild(i).position, $"waypoint {group.name}/{group.GetChild(i).name}");
         }
+        // Pickups float half a metre above the floor they lie on.
+        Transform? pickups = GameObject.Find("Pickups")?.transform;
+        for (int i = 0; pickups is not null && i < pickups.childCount; i++)
+            CheckClear(pickups.GetChild(i).position - new Vector3(0, 0.5f, 0), "pickup " + pickups.GetChild(i).name);
 
         // NPCs come in at any spawn point and take any route (companions the second): each must be
         // able to walk to every point of it, through the pathfinder the movers use.
