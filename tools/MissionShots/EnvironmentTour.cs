@@ -5,7 +5,8 @@ using Fireteam.Shooter;
 
 /// <summary>
 /// The look of one environment: its campaign from the player's spawn point, in a fight (the player
-/// turned toward the nearest enemy) and from a camera high above the map.
+/// turned toward the nearest enemy), from a camera high above the map and, where the map has one,
+/// at its air strike.
 /// </summary>
 internal static class EnvironmentTour
 {
@@ -55,6 +56,23 @@ internal static class EnvironmentTour
         RenderSettings.fogEndDistance = fogEnd;
         GameObject.Destroy(overview);
         run(0.1);
+
+        // The air strike, when the map has one: watched from a camera between the jeep and the map's centre.
+        GameObject? strike = GameObject.Find("JetStrike");
+        if (strike is null) return;
+        run(33.2);
+        var watcher = new GameObject("StrikeCamera");
+        Vector3 jeep = strike.transform.position;
+        Vector3 inward = new Vector3(-jeep.X, 0f, -jeep.Z);
+        inward = inward.LengthSquared() > 1f ? Vector3.Normalize(inward) : Vector3.UnitZ;
+        watcher.transform.position = jeep + inward * 20f + new Vector3(inward.Z, 0f, -inward.X) * 6f + new Vector3(0f, 8f, 0f);
+        watcher.transform.LookAt(jeep + new Vector3(0f, 3f, 0f), Vector3.UnitY);
+        Camera view = watcher.AddComponent<Camera>();
+        view.depth = 50f;
+        shot("strike");
+        run(0.6);
+        shot("strike-after");
+        GameObject.Destroy(watcher);
     }
 
     /// <summary>A walkable spot 12 m from the enemy with a clear line of sight to it.</summary>
