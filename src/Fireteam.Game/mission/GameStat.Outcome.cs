@@ -33,8 +33,10 @@ public partial class GameStat
         }
         else ServiceCalls.LogEvent("SPM_EP_" + (env + 1) + "_lvl_" + (level + 1) + "_complete");
         HideBanner();
-        // The rating panel, when it asks about this victory, leads on to the victory panel itself.
-        if (!RateUsPanelNew.Offer(RateUsPanel)) LevelCompletePanelActive();
+        // A victory asks one thing at most before the victory panel: the rating panel when it asks
+        // about this victory (it counts every win), else the gift when a video can pay it. Each
+        // leads on to the victory panel itself.
+        if (!RateUsPanelNew.Offer(RateUsPanel) && !GiftPanel.OfferAtVictory(giftPanel)) LevelCompletePanelActive();
     }
 
     public void LevelCompletePanelActive() => Invoke(nameof(Complete1), 0.01f);

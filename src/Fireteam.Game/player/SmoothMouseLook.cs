@@ -108,7 +108,13 @@ public partial class SmoothMouseLook : Behaviour
             TouchControls.ShowCursor(true);
             return;
         }
-        if (!TouchControls.lockRequested) TouchControls.LockCursor(true);
+        if (MouseLock.panelOpen)
+        {
+            // A panel over a running fight: the pointer serves the panel.
+            if (TouchControls.lockRequested) TouchControls.LockCursor(false);
+            TouchControls.ShowCursor(true);
+        }
+        else if (!TouchControls.lockRequested) TouchControls.LockCursor(true);
         bool third = thirdPerson || (_cameraControl is not null && _cameraControl.thirdPerson);
         if (_cameraControl is not null) _cameraControl.mouseLook = third;
         if (!third && _wasThird) RebaseOn(transform.rotation);

@@ -48,6 +48,8 @@ public class CharacterDamage : Behaviour, IDamageable
     public static event KillHandler? Killed;
     /// <summary>A kill by a head hit.</summary>
     public static event Action<CharacterDamage, DamageSource>? HeadshotKill;
+    /// <summary>Every hit an NPC takes, after it was applied (hit markers); <see cref="isDead"/> tells a killing hit.</summary>
+    public static event Action<CharacterDamage, DamageInfo>? AnyDamaged;
 
     public event Action<CharacterDamage, DamageInfo>? Died;
     public event Action<CharacterDamage>? AfterDeath;
@@ -100,9 +102,11 @@ public class CharacterDamage : Behaviour, IDamageable
             hitPoints = 0f;
             ReportHealth();
             Die(info);
+            AnyDamaged?.Invoke(this, info);
         }
         else
         {
+            AnyDamaged?.Invoke(this, info);
             ReportHealth();
             if (Time.time >= _nextHurtSound)
             {

@@ -174,4 +174,22 @@ public sealed class DamageTests : IDisposable
         Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(50f));
         Assert.Equal(100f, soldier.GetComponent<CharacterDamage>()!.hitPoints);
     }
+
+    [Fact]
+    public void EveryAppliedHitIsAnnouncedOnceAndAKillingOneAfterTheDeath()
+    {
+        GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", Vector3.Zero);
+        _host.Step();
+        var hits = new List<(float hp, bool dead)>();
+        void OnHit(CharacterDamage d, DamageInfo info) => hits.Add((d.hitPoints, d.isDead));
+        CharacterDamage.AnyDamaged += OnHit;
+        try
+        {
+            Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(30f));
+            Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+            soldier.GetComponent<CharacterDamage>()!.ApplyDamage(Bullet(30f)); // already down: nothing
+        }
+        finally { CharacterDamage.AnyDamaged -= OnHit; }
+        Assert.Equal(new[] { (70f, false), (0f, true) }, hits);
+    }
 }

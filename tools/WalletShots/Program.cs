@@ -1,0 +1,107 @@
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Packages;
+
+// Opens content/scenes/tests/WalletShowcase.yaml in a window, walks through the wallet's and the
+// talents' screens by code and saves each as a picture into the folder given (default ./wallet-shots):
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/WalletShots -- out 1280 720
+string outDir = args.Length > 0 ? args[0] : "wallet-shots";
+int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
+Directory.CreateDirectory(outDir);
+RaylibPlatform platform;
+try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
+catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
+using var host = new GameHost(platform);
+Prefs.UseInMemory();
+Fireteam.Shooter.ShooterLayers.Register();
+SceneFiles.Configure();
+DailyRewardsClock.Current = new SettableDailyClock(new DateTime(2026, 3, 10, 18, 47, 51));
+GameRandom.Seed(4);
+GameConfiguration.setTotalCash(2450);
+SceneManager.LoadBuilt("WalletShowcase", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/WalletShowcase.yaml"), "WalletShowcase"));
+
+void Run(double seconds)
+{
+    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
+}
+
+void Shot(string name)
+{
+    Run(0.2);
+    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
+    host.RunFrame(1.0 / 60.0);
+}
+
+GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("no " + name);
+Run(0.5);
+
+// The coin store, then its video bundles and a bundle's confirmation.
+CashBundlesScreen store = CashBundlesScreen._instance!;
+store.ShowCashBundleScreen();
+Shot("coin-store");
+store.ClaimFreeBtnClick();
+Run(3.5);
+Shot("coin-store-claimed");
+cashBundlesManager.showCashBundle();
+Shot("video-bundles");
+Component.FindObjectOfType<rewardsByVideos>()!.resumeFromVideo(0);
+Run(3.5);
+Shot("video-bundle-paid");
+cashBundlesManager.hideCashBundleS();
+store.HideCashBundleScreen();
+
+// The message popup, success and failure.
+GenericPopup.Instance!.SetMessageText("Success", " 1000 Coins");
+Shot("popup-success");
+GenericPopup.Instance!.SetMessageText("Failed", "You have Not Enough Coins for Upgarde");
+Shot("popup-failure");
+Run(3.2);
+
+// The daily reward dialogue, before and after a claim.
+GameObject daily = Find("Menu").transform.Find("DailyReward")!.gameObject;
+daily.SetActive(true);
+Shot("daily-reward");
+daily.GetComponent<GameDailyRewards>()!.Claim();
+Shot("daily-reward-claimed");
+daily.SetActive(false);
+
+// Talents: the roulette, the result of an upgrade, then the screen with every price used.
+GameObject talents = Find("Menu").transform.Find("Talents")!.gameObject;
+GameConfiguration.setTotalCash(60000);
+talents.SetActive(true);
+Shot("talents");
+TalentsManager tm = talents.GetComponent<TalentsManager>()!;
+tm.UpgradeBtnClick();
+Run(0.7);
+Shot("talents-roulette");
+Run(1.6);
+Shot("talents-upgrade");
+tm.UnlockedPopupDisable();
+for (int i = 0; i < 9; i++)
+{
+    tm.UpgradeBtnClick();
+    Run(2.1);
+    tm.UnlockedPopupDisable();
+}
+Shot("talents-progress");
+talents.SetActive(false);
+Prefs.SetInt("PriceIndex", tm.upgradePrices.Length);
+talents.SetActive(true);
+Shot("talents-full");
+talents.SetActive(false);
+
+// Grenades and medikits.
+GameObject consumables = Find("Menu").transform.Find("Consumables")!.gameObject;
+consumables.SetActive(true);
+Shot("consumables-grenade");
+GernadeMedicSelection gm = consumables.GetComponent<GernadeMedicSelection>()!;
+gm.RightArrow();
+gm.BuyItem();
+Shot("consumables-medikit");
+consumables.SetActive(false);
+Run(3.2);
+
+// The victory gift.
+Find("Mission").transform.Find("GiftPanel")!.gameObject.SetActive(true);
+Shot("gift-panel");
+return 0;
