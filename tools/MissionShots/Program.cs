@@ -5,8 +5,21 @@ using Fireteam.Shooter;
 // Plays a campaign level and a versus match of the environment-0 scene by code and saves the
 // screens that matter as pictures into the folder given (default ./mission-shots):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MissionShots -- out 1280 720
-string outDir = args.Length > 0 ? args[0] : "mission-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
+// With --env N it tours environment N's scene instead: the view from a spawn point, a fight and
+// the map from above (shots named envN-…), then plays its missions as above (not with --tour-only).
+var rest = new List<string>(args);
+int env = -1;
+int envAt = rest.IndexOf("--env");
+if (envAt >= 0 && envAt + 1 < rest.Count)
+{
+    env = int.Parse(rest[envAt + 1]);
+    rest.RemoveRange(envAt, 2);
+}
+bool tourOnly = rest.Remove("--tour-only");
+int scene = env >= 0 ? MissionScenes.GameplayBuildIndex(env) : 2;
+string prefix = env >= 0 ? $"env{env}-" : "";
+string outDir = rest.Count > 0 ? rest[0] : "mission-shots";
+int width = rest.Count > 1 ? int.Parse(rest[1]) : 1280, height = rest.Count > 2 ? int.Parse(rest[2]) : 720;
 Directory.CreateDirectory(outDir);
 RaylibPlatform platform;
 try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
@@ -24,7 +37,7 @@ void Run(double seconds)
 void Shot(string name)
 {
     Run(0.2);
-    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
+    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{prefix}{name}_{width}x{height}.png"));
     host.RunFrame(1.0 / 60.0);
 }
 
@@ -50,10 +63,14 @@ void KillOne(bool head)
     }
 }
 
-// Campaign, level 1 of environment 0.
+if (env >= 0) EnvironmentTour.Run(env, Run, Shot, Deploy);
+if (tourOnly) return 0;
+
+// Campaign, level 1 of the environment.
 GameConfiguration.SetSelectedMode(0);
-GameConfiguration.SetCompleteLevel(0, 1);
-SceneManager.LoadScene(2);
+GameConfiguration.SetSelectedEnvironment(Math.Max(env, 0));
+GameConfiguration.SetCompleteLevel(Math.Max(env, 0), 1);
+SceneManager.LoadScene(scene);
 Run(1.3);
 Shot("objective");
 Deploy();
@@ -71,7 +88,7 @@ Shot("statistics");
 // Versus.
 Time.timeScale = 1f;
 GameConfiguration.SetSelectedMode(1);
-SceneManager.LoadScene(2);
+SceneManager.LoadScene(scene);
 Run(2);
 Shot("countdown");
 Run(5);
@@ -92,7 +109,7 @@ Shot("versus-result");
 Time.timeScale = 1f;
 GameConfiguration.SetSelectedMode(0);
 Prefs.SetString("InfiniteMode", "Yes");
-SceneManager.LoadScene(2);
+SceneManager.LoadScene(scene);
 Run(0.5);
 Deploy();
 Run(6);

@@ -19,6 +19,8 @@ public enum PrimitiveType
     Plane,
     /// <summary>1×1 in the XY plane, its face toward +Z: it faces a camera it shares a rotation with.</summary>
     Quad,
+    /// <summary>Height 2 along Y, base radius 0.5 at the bottom, apex at the top, capped: a pine's crown.</summary>
+    Cone,
 }
 
 /// <summary>

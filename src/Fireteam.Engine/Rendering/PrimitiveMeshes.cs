@@ -22,6 +22,7 @@ public static class PrimitiveMeshes
                 PrimitiveType.Cylinder => Cylinder(),
                 PrimitiveType.Plane => Grid(10f, 10),
                 PrimitiveType.Quad => Quad(),
+                PrimitiveType.Cone => Cone(),
                 _ => throw new ArgumentException($"{type} is not a primitive"),
             };
         }
@@ -152,6 +153,35 @@ public static class PrimitiveMeshes
             }
             for (int s = 0; s < Segments; s++) b.Tri(centre, first + s, first + s + 1);
         }
+        return b.Build();
+    }
+
+    private static MeshData Cone()
+    {
+        var b = new Builder();
+        const float r = 0.5f, h = 1f;
+        // The side's normals lean up by the slope: r over the full height 2h.
+        float ny = r / (2f * h);
+        for (int s = 0; s < Segments; s++)
+        {
+            float phi0 = 2f * MathF.PI * s / Segments, phi1 = 2f * MathF.PI * (s + 1) / Segments, mid = (phi0 + phi1) * 0.5f;
+            var d0 = new Vector3(MathF.Sin(phi0), 0f, MathF.Cos(phi0));
+            var d1 = new Vector3(MathF.Sin(phi1), 0f, MathF.Cos(phi1));
+            var dm = new Vector3(MathF.Sin(mid), 0f, MathF.Cos(mid));
+            int a = b.Vertex(d0 * r - new Vector3(0, h, 0), Vector3.Normalize(d0 + new Vector3(0, ny, 0)), new Vector2((float)s / Segments, 1));
+            int c = b.Vertex(d1 * r - new Vector3(0, h, 0), Vector3.Normalize(d1 + new Vector3(0, ny, 0)), new Vector2((float)(s + 1) / Segments, 1));
+            int apex = b.Vertex(new Vector3(0, h, 0), Vector3.Normalize(dm + new Vector3(0, ny, 0)), new Vector2((s + 0.5f) / Segments, 0));
+            b.Tri(a, c, apex);
+        }
+        int centre = b.Vertex(new Vector3(0, -h, 0), -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        int first = b.p.Count;
+        for (int s = 0; s <= Segments; s++)
+        {
+            float phi = 2f * MathF.PI * s / Segments;
+            var dir = new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
+            b.Vertex(dir * r - new Vector3(0, h, 0), -Vector3.UnitY, new Vector2(0.5f + dir.X * 0.5f, 0.5f - dir.Z * 0.5f));
+        }
+        for (int s = 0; s < Segments; s++) b.Tri(centre, first + s, first + s + 1);
         return b.Build();
     }
 

@@ -13,6 +13,7 @@ public class PrimitiveMeshTests
         { PrimitiveType.Cylinder, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
         { PrimitiveType.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { PrimitiveType.Quad, new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) },
+        { PrimitiveType.Cone, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
     };
 
     [Theory]
@@ -31,6 +32,7 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveType.Cylinder)]
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Quad)]
+    [InlineData(PrimitiveType.Cone)]
     public void Every_triangle_is_counter_clockwise_toward_its_normals(PrimitiveType type)
     {
         MeshData d = PrimitiveMeshes.Get(type);

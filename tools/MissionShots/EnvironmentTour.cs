@@ -1,0 +1,105 @@
+using System.Numerics;
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Shooter;
+
+/// <summary>
+/// The look of one environment: its campaign from the player's spawn point, in a fight (the player
+/// turned toward the nearest enemy), from a camera high above the map and, where the map has one,
+/// at its air strike.
+/// </summary>
+internal static class EnvironmentTour
+{
+    public static void Run(int env, Action<double> run, Action<string> shot, Action deploy)
+    {
+        GameConfiguration.SetSelectedMode(0);
+        GameConfiguration.SetSelectedEnvironment(env);
+        GameConfiguration.SetCompleteLevel(env, 1);
+        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(env));
+        deploy();
+        run(0.5);
+        shot("spawn");
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        run(7);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / (7 * 60);
+        Console.WriteLine($"env{env} frame: {ms:0.0} ms");
+        FPSPlayer player = Component.FindObjectOfType<FPSPlayer>()!;
+        CharacterDamage? enemy = Nearest(player.transform.position);
+        if (enemy is not null && Overlooking(enemy.transform.position, out Vector3 p))
+        {
+            Vector3 d = enemy.transform.position - p;
+            float yaw = MathF.Atan2(d.X, -d.Z) * Mathf.Rad2Deg;
+            player.PlaceAt(p, yaw);
+            SmoothMouseLook? look = Component.FindObjectOfType<SmoothMouseLook>();
+            if (look is not null)
+            {
+                look.originalRotation = Quat.Euler(0f, yaw, 0f);
+                look.rotationX = look.rotationY = 0f;
+            }
+        }
+        run(1.5);
+        shot("fight");
+
+        var overview = new GameObject("Overview");
+        overview.transform.position = new Vector3(0f, 75f, 62f);
+        overview.transform.rotation = Quat.Euler(52f, 0f, 0f);
+        Camera cam = overview.AddComponent<Camera>();
+        cam.depth = 50f;
+        cam.fieldOfView = 62f;
+        // The map, not the weather: the fog is pushed back while the overview is taken.
+        float fogStart = RenderSettings.fogStartDistance, fogEnd = RenderSettings.fogEndDistance;
+        RenderSettings.fogStartDistance = 90f;
+        RenderSettings.fogEndDistance = 260f;
+        shot("above");
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        GameObject.Destroy(overview);
+        run(0.1);
+
+        // The air strike, when the map has one: watched from a camera between the jeep and the map's centre.
+        GameObject? strike = GameObject.Find("JetStrike");
+        if (strike is null) return;
+        run(33.2);
+        var watcher = new GameObject("StrikeCamera");
+        Vector3 jeep = strike.transform.position;
+        Vector3 inward = new Vector3(-jeep.X, 0f, -jeep.Z);
+        inward = inward.LengthSquared() > 1f ? Vector3.Normalize(inward) : Vector3.UnitZ;
+        watcher.transform.position = jeep + inward * 20f + new Vector3(inward.Z, 0f, -inward.X) * 6f + new Vector3(0f, 8f, 0f);
+        watcher.transform.LookAt(jeep + new Vector3(0f, 3f, 0f), Vector3.UnitY);
+        Camera view = watcher.AddComponent<Camera>();
+        view.depth = 50f;
+        shot("strike");
+        run(0.6);
+        shot("strike-after");
+        GameObject.Destroy(watcher);
+    }
+
+    /// <summary>A walkable spot 12 m from the enemy with a clear line of sight to it.</summary>
+    private static bool Overlooking(Vector3 enemy, out Vector3 spot)
+    {
+        NavArea? area = NavArea.Current;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            spot = enemy + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 12f;
+            if (area is not null && !area.Grid.IsWalkable(spot, out _)) continue;
+            if (!Physics.Linecast(spot + new Vector3(0, 1.6f, 0), enemy + new Vector3(0, 1.3f, 0), ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore)) return true;
+        }
+        spot = default;
+        return false;
+    }
+
+    private static CharacterDamage? Nearest(Vector3 from)
+    {
+        CharacterDamage? best = null;
+        float bestD = float.MaxValue;
+        foreach (CharacterDamage d in Component.FindObjectsOfType<CharacterDamage>())
+        {
+            if (d.isDead || d.Faction == Factions.Player) continue;
+            float dist = Vector3.DistanceSquared(d.transform.position, from);
+            if (dist < bestD) { bestD = dist; best = d; }
+        }
+        return best;
+    }
+}
