@@ -19,21 +19,9 @@ public class CashBundlesScreen : Behaviour
     public Button? claimFreeButton;
     public Text? claimFreeLabel, threeVideosProgress;
 
-    protected override void Awake()
-    {
-        if (_instance.Exists() && !ReferenceEquals(_instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => PersistentScreen.Register(ref _instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => PersistentScreen.Release(ref _instance, this);
 
     protected override void Start() => CheckScene();
 

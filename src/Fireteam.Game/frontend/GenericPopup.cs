@@ -23,21 +23,9 @@ public class GenericPopup : Behaviour
     public Color successColor = new(0.624f, 0.878f, 0.478f);
     public Color failureColor = new(0.878f, 0.416f, 0.353f);
 
-    protected override void Awake()
-    {
-        if (_instance.Exists() && !ReferenceEquals(_instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => PersistentScreen.Register(ref _instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => PersistentScreen.Release(ref _instance, this);
 
     /// <summary>Shows "You Have Been Awarded With" + <paramref name="msg"/> for "Success", else "Failed" + it.</summary>
     public void SetMessageText(string type, string msg)

@@ -38,21 +38,9 @@ public partial class SettingsPanel : Behaviour
 
     private readonly List<GameObject> _camsOff = new();
 
-    protected override void Awake()
-    {
-        if (_instance.Exists() && !ReferenceEquals(_instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => PersistentScreen.Register(ref _instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => PersistentScreen.Release(ref _instance, this);
 
     protected override void Update()
     {
