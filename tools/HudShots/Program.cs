@@ -6,16 +6,10 @@ using Fireteam.Shooter;
 // Saves the mission's pause panel, the weapon list, a rocket hit from the player and frames of
 // the jet strike set piece into the folder given (default ./hud-shots):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/HudShots -- out 1280 720
-string outDir = args.Length > 0 ? args[0] : "hud-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-ShooterLayers.Register();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(args, "hud-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 
 void Run(double seconds)
 {

@@ -18,16 +18,10 @@ if (envAt >= 0 && envAt + 1 < rest.Count)
 bool tourOnly = rest.Remove("--tour-only");
 int scene = env >= 0 ? MissionScenes.GameplayBuildIndex(env) : 2;
 string prefix = env >= 0 ? $"env{env}-" : "";
-string outDir = rest.Count > 0 ? rest[0] : "mission-shots";
-int width = rest.Count > 1 ? int.Parse(rest[1]) : 1280, height = rest.Count > 2 ? int.Parse(rest[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-ShooterLayers.Register();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(rest.ToArray(), "mission-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 
 void Run(double seconds)
 {

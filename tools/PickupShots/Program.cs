@@ -6,16 +6,10 @@ using Fireteam.Shooter;
 // Walks the yard of environment 0 by code and saves pictures of the placed pickups, a reward
 // dropped on the second kill, the collected label and the frame-rate label:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PickupShots -- out 1280 720
-string outDir = args.Length > 0 ? args[0] : "pickup-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-ShooterLayers.Register();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(args, "pickup-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 
 void Run(double seconds)
 {

@@ -6,16 +6,10 @@ using Fireteam.Shooter;
 // the screens that matter as pictures into the folder given (default ./shop-shots):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ShopShots -- out 1280 720 [menu]
 // With "menu" the screens are opened inside the real main menu scene instead.
-string outDir = args.Length > 0 ? args[0] : "shop-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-ShooterLayers.Register();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(args, "shop-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 GameConfiguration.SetPlayerName("Commander");
 GameConfiguration.SetKills(412);
 GameConfiguration.SetPlayerHeadshots(97);
