@@ -68,6 +68,7 @@ public partial class RankingSystem : Behaviour
     public void SetUpData(List<SaveUI> list)
     {
         SaveUI? previous = null;
+        int first = list.Count;
         for (int i = 0; i < uiObjectsList.Count; i++)
         {
             RankUIButton? row = uiObjectsList[i].Exists() ? uiObjectsList[i].GetComponent<RankUIButton>() : null;
@@ -85,10 +86,32 @@ public partial class RankingSystem : Behaviour
                 nameText = "Player_" + GameRandom.Range(2345, 9050),
                 numText = GameRandom.Range(2000, 5000),
             };
-            row.DisplayUI(record.bgImage, record.rankImage, record.rank, record.flagImage, record.nameText, record.numText);
             list.Add(record);
             previous = record;
         }
+        RankByScore(list, first);
+        for (int i = first; i < list.Count; i++)
+        {
+            int at = list[i].rank - 1;
+            RankUIButton? row = at >= 0 && at < uiObjectsList.Count && uiObjectsList[at].Exists() ? uiObjectsList[at].GetComponent<RankUIButton>() : null;
+            SaveUI r = list[i];
+            if (row is not null) row.DisplayUI(r.bgImage, r.rankImage, r.rank, r.flagImage, r.nameText, r.numText);
+        }
+    }
+
+    /// <summary>
+    /// Hands the drawn scores out best first, so rank 1 holds the highest score and the board
+    /// reads downwards (the scores are drawn per row; unsorted, rank 1 could trail rank 2).
+    /// </summary>
+    private static void RankByScore(List<SaveUI> list, int first)
+    {
+        var scores = new List<int>(list.Count - first);
+        for (int i = first; i < list.Count; i++)
+            if (i == first || !ReferenceEquals(list[i], list[i - 1])) scores.Add(list[i].numText);
+        scores.Sort(static (a, b) => b.CompareTo(a));
+        int k = 0;
+        for (int i = first; i < list.Count; i++)
+            if (i == first || !ReferenceEquals(list[i], list[i - 1])) list[i].numText = scores[k++];
     }
 
     /// <summary>Shows kept records again, row by row.</summary>

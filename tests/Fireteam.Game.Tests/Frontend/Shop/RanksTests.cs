@@ -60,6 +60,26 @@ public sealed class RanksTests
     }
 
     [Fact]
+    public void EveryBoardReadsBestFirst()
+    {
+        using var t = new ShopTour();
+        RankingSystem ranks = t.OpenRanks();
+        foreach (System.Action show in new System.Action[] { ranks.ShowHeadshotPanel, ranks.ShowKillsPanel, ranks.ShowDefusePanel })
+        {
+            show();
+            int last = int.MaxValue;
+            for (int i = 0; i < ranks.uiObjectsList.Count; i++)
+            {
+                RankUIButton row = ranks.uiObjectsList[i].GetComponent<RankUIButton>()!;
+                int score = int.Parse(row.numText!.text);
+                Assert.Equal((i + 1).ToString(), row.rankText!.text);
+                Assert.True(score <= last, $"{ranks.activePanelName!.text}: rank {i + 1} scores {score} above rank {i}'s {last}");
+                last = score;
+            }
+        }
+    }
+
+    [Fact]
     public void SquadListRanksItsItemsByTheTabsPointsFromBestToWorst()
     {
         using var t = new ShopTour();
