@@ -179,7 +179,7 @@ public partial class SettingsPanel : Behaviour
     private void ShowSensitivity()
     {
         if (sensitivityValueText.Exists())
-            sensitivityValueText!.text = LookSensitivity.Stored.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x";
+            sensitivityValueText!.text = LookSensitivity.Label;
     }
 
     private void ShowSwitch(Text? label, Image? picture, bool on)

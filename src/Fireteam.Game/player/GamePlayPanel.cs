@@ -75,7 +75,7 @@ public partial class GamePlayPanel : Behaviour
 
     private void ShowSensitivity()
     {
-        if (sensitivityText.Exists()) sensitivityText!.text = LookSensitivity.ToSlider(0f, SliderMax).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (sensitivityText.Exists()) sensitivityText!.text = LookSensitivity.Label;
     }
 
     private SmoothMouseLook? Look

@@ -25,6 +25,9 @@ public static class LookSensitivity
     /// <summary>The stored multiplier, clamped to the stored range (an old out-of-range value reads clamped).</summary>
     public static float Stored => Math.Clamp(Prefs.GetFloat(Key, Default), Min, Max);
 
+    /// <summary>The stored value as every panel shows it, a multiplier ("0.75x"), whatever its slider's range.</summary>
+    public static string Label => Stored.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x";
+
     /// <summary>Degrees per look unit for the look controller.</summary>
     public static float Working => Stored * Scale;
 
