@@ -10,8 +10,9 @@ public static class Program
             case "frame": return FrameBench.Run(args);
             case "render": return RenderBench.Run(args);
             case "skirmish": return SkirmishBench.Run(args);
+            case "mission": return MissionBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames]");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames]");
                 return 2;
         }
     }
