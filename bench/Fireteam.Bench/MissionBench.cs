@@ -41,20 +41,38 @@ public static class MissionBench
             // death and the spawn it brings are not steady state), and the spawns already on
             // their way arrive before the count.
             host.RunFrames(3600);
-            foreach (CharacterDamage d in Behaviour.FindObjectsOfType<CharacterDamage>())
-                d.hitPoints = d.maximumHitPoints = 1e9f;
-            host.RunFrames(600);
+            for (int i = 0; i < 40; i++)
+            {
+                MakeEverybodyTough();
+                host.RunFrames(Stretch);
+            }
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            host.RunFrames(frames);
-            sw.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Counted in stretches, everybody made tough again between them (outside the
+            // count): a soldier the wave manager brings in later starts with normal health.
+            long allocated = 0;
+            var sw = new Stopwatch();
+            for (int done = 0; done < frames; done += Stretch)
+            {
+                MakeEverybodyTough();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Start();
+                host.RunFrames(Math.Min(Stretch, frames - done));
+                sw.Stop();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             int npcs = NPCRegistry.Current is { } r ? r.Npcs.Count : 0;
             Console.WriteLine($"mission-env{env}-npcs: {npcs} npcs");
             Console.WriteLine($"mission-env{env}-frame-ms: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
             Console.WriteLine($"mission-env{env}-alloc-bytes: {allocated / frames} B");
         }
         return 0;
+    }
+
+    private const int Stretch = 60;
+
+    private static void MakeEverybodyTough()
+    {
+        foreach (CharacterDamage d in Behaviour.FindObjectsOfType<CharacterDamage>())
+            d.hitPoints = d.maximumHitPoints = 1e9f;
     }
 }
