@@ -74,6 +74,25 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void ADialogueHidesTheTopBarWhileOpenAndOnlyAShownBarComesBack()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        MainMenuController m = s.Menu;
+        Assert.True(MenuScene.Shown(s.TopBar._UIRoot));
+        m.OnRateUsBtnClick();
+        Assert.False(MenuScene.Shown(s.TopBar._UIRoot));
+        m.OnAllNoButtonClick(m.RateUsPanel!.transform.Find("Plate")!.Find("No")!.gameObject);
+        Assert.False(MenuScene.Shown(m.RateUsPanel));
+        Assert.True(MenuScene.Shown(s.TopBar._UIRoot));
+
+        s.TopBar.HideTopBar();                     // hidden by a screen before the dialogue
+        m.OnMoreGamesBtnClick();
+        m.MoreGamesPanel!.SetActive(false);
+        Assert.False(MenuScene.Shown(s.TopBar._UIRoot));
+    }
+
+    [Fact]
     public void BackFromAMissionOpensOnTheLevelListAndKeepsTheOneTopBar()
     {
         using var s = new MenuScene();
