@@ -172,6 +172,9 @@ public partial class GameStat : Behaviour
     public void MultiplayerVictory(string statement)
     {
         Time.timeScale = 0f;
+        // A re-spawn notice still up (its 2 s are game time, which now stands still) would stay
+        // under the result for good.
+        SetActive(rebornScreen, false);
         SetActive(VictoryPanel, true);
         SetText(VictoryDefeatText, statement ?? "");
         SetText(playerScore, myPoints.ToString());

@@ -146,6 +146,21 @@ public sealed class MissionFlowTests
     }
 
     [Fact]
+    public void AMatchEndingDuringTheReSpawnNoticeTakesTheNoticeAway()
+    {
+        using var m = new MissionScene(mode: 1);
+        m.Load();
+        m.Host.RunFor(9.5);
+        m.Deploy();
+        m.Player.ApplyDamage(new DamageInfo { amount = 1000f, kind = DamageKind.Bullet, source = new DamageSource(null, Factions.Enemy, "Rook", false) });
+        m.Host.RunFor(3.1);
+        Assert.True(m.Stat.rebornScreen!.activeSelf);
+        m.Stat.MultiplayerVictory("Victory");      // the clock ran out or a side reached 30
+        m.Host.RunFor(3);
+        Assert.False(m.Stat.rebornScreen.activeSelf);
+    }
+
+    [Fact]
     public void InfiniteModeCountsKillsUpAndTheFlagEndsIt()
     {
         using var m = new MissionScene();
