@@ -4,15 +4,10 @@ using Fireteam.Game;
 // Opens content/scenes/tests/Selection.yaml and saves the mode panel, the level selection on
 // every environment tab, the lock sheet, the versus briefing, the settings and the rating panel:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project tools/SelectionShots -- out 1920 1080
-string outDir = args.Length > 0 ? args[0] : "selection-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(args, "selection-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 
 void Run(double seconds)
 {

@@ -4,15 +4,10 @@ using Fireteam.Game;
 // Saves the services test panel and the desktop message box as pictures into the folder given
 // (default ./services-shots), at the size given (default 1280x720):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/ServicesShots -- out 1280 720
-string outDir = args.Length > 0 ? args[0] : "services-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(args, "services-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 string file = ContentPaths.FullPath("scenes/ServicesTest.yaml");
 SceneManager.LoadBuilt("ServicesTest", SceneFiles.BuildFile(file, "ServicesTest"));
 

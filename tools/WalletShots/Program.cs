@@ -5,16 +5,10 @@ using Fireteam.Packages;
 // Opens content/scenes/tests/WalletShowcase.yaml in a window, walks through the wallet's and the
 // talents' screens by code and saves each as a picture into the folder given (default ./wallet-shots):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/WalletShots -- out 1280 720
-string outDir = args.Length > 0 ? args[0] : "wallet-shots";
-int width = args.Length > 1 ? int.Parse(args[1]) : 1280, height = args.Length > 2 ? int.Parse(args[2]) : 720;
-Directory.CreateDirectory(outDir);
-RaylibPlatform platform;
-try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
-catch (NoDisplayException e) { Console.Error.WriteLine(e.Message); return 2; }
-using var host = new GameHost(platform);
-Prefs.UseInMemory();
-Fireteam.Shooter.ShooterLayers.Register();
-SceneFiles.Configure();
+if (!ShotWindow.TryOpen(args, "wallet-shots", out ShotWindow window)) return 2;
+using GameHost host = window.Host;
+string outDir = window.OutDir;
+int width = window.Width, height = window.Height;
 DailyRewardsClock.Current = new SettableDailyClock(new DateTime(2026, 3, 10, 18, 47, 51));
 GameRandom.Seed(4);
 GameConfiguration.setTotalCash(2450);
