@@ -11,17 +11,9 @@ using GameHost host = window.Host;
 string outDir = window.OutDir;
 int width = window.Width, height = window.Height;
 
-void Run(double seconds)
-{
-    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
-}
+void Run(double seconds) => window.Run(seconds);
 
-void Shot(string name)
-{
-    Run(0.2);
-    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
-    host.RunFrame(1.0 / 60.0);
-}
+void Shot(string name) => window.Shot(name, 0.2);
 
 FPSPlayer Player() => Component.FindObjectOfType<FPSPlayer>()!;
 

@@ -30,4 +30,18 @@ internal sealed class ShotWindow
         window = new ShotWindow { Host = host, OutDir = outDir, Width = width, Height = height };
         return true;
     }
+
+    /// <summary>Plays <paramref name="seconds"/> of 60 fps frames.</summary>
+    public void Run(double seconds)
+    {
+        for (double t = 0; t < seconds; t += 1.0 / 60.0) Host.RunFrame(1.0 / 60.0);
+    }
+
+    /// <summary>Lets the screen settle, then saves it as OutDir/prefix+name_WxH.png.</summary>
+    public void Shot(string name, double settle = 0.2, string prefix = "")
+    {
+        Run(settle);
+        ScreenCapture.CaptureScreenshot(Path.Combine(OutDir, $"{prefix}{name}_{Width}x{Height}.png"));
+        Host.RunFrame(1.0 / 60.0);
+    }
 }

@@ -18,17 +18,9 @@ if (inMenu) SceneManager.LoadScene(1);
 else SceneManager.LoadBuilt("ShopTour", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/ShopTour.yaml"), "ShopTour"));
 string tag = inMenu ? "menu-" : "";
 
-void Run(double seconds)
-{
-    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
-}
+void Run(double seconds) => window.Run(seconds);
 
-void Shot(string name, double settle = 1.4)
-{
-    Run(settle);
-    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{tag}{name}_{width}x{height}.png"));
-    host.RunFrame(1.0 / 60.0);
-}
+void Shot(string name, double settle = 1.4) => window.Shot(name, settle, tag);
 
 if (inMenu) Run(22);
 ItemSelectionManager shop = Component.FindObjectOfType<ItemSelectionManager>(true)!;

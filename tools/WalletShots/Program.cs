@@ -14,17 +14,9 @@ GameRandom.Seed(4);
 GameConfiguration.setTotalCash(2450);
 SceneManager.LoadBuilt("WalletShowcase", SceneFiles.BuildFile(ContentPaths.FullPath("scenes/tests/WalletShowcase.yaml"), "WalletShowcase"));
 
-void Run(double seconds)
-{
-    for (double t = 0; t < seconds; t += 1.0 / 60.0) host.RunFrame(1.0 / 60.0);
-}
+void Run(double seconds) => window.Run(seconds);
 
-void Shot(string name)
-{
-    Run(0.2);
-    ScreenCapture.CaptureScreenshot(Path.Combine(outDir, $"{name}_{width}x{height}.png"));
-    host.RunFrame(1.0 / 60.0);
-}
+void Shot(string name) => window.Shot(name, 0.2);
 
 GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("no " + name);
 Run(0.5);
