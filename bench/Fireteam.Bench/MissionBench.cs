@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Fireteam.Engine;
 using Fireteam.Game;
 using Fireteam.Shooter;
+using Fireteam.Testing;
 
 namespace Fireteam.Bench;
 
@@ -18,8 +19,7 @@ public static class MissionBench
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1800;
         Log.ConsoleLevel = LogLevel.Warning;
         Prefs.UseInMemory();
-        ShooterLayers.Register();
-        SceneFiles.Configure();
+        GameBoot.ConfigureFromSource();
         for (int env = 0; env < 4; env++)
         {
             using var host = new HeadlessHost();
@@ -30,11 +30,9 @@ public static class MissionBench
             GameConfiguration.SetCompleteLevel(env, 20);
             SceneManager.LoadNow(MissionScenes.GameplayBuildIndex(env));
             host.Step();
-            OnObjectives? objectives = null;
-            host.RunUntil(() => (objectives = Behaviour.FindObjectOfType<OnObjectives>()) is not null
-                && objectives.ObjectivePanel.Exists() && objectives.ObjectivePanel!.activeSelf, 600);
-            objectives!.OkButtonWork();
-            FPSPlayer player = Behaviour.FindObjectOfType<FPSPlayer>()!;
+            var play = new Play(host);
+            play.Deploy();
+            FPSPlayer player = Play.Player;
             player.maximumHitPoints = player.hitPoints = 1e9f;
             // Warm up: JIT, the first wave spawning, first contacts, lists growing to their
             // working size, the air strike's pass (40 s in). Then nobody can fall any more (a

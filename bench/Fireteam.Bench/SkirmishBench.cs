@@ -17,7 +17,7 @@ public static class SkirmishBench
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1800;
         using var host = new HeadlessHost();
         Log.ConsoleLevel = LogLevel.Warning;
-        ShooterLayers.Register();
+        Fireteam.Game.GameBoot.ConfigureFromSource();
         SceneManager.Configure(new[] { new SceneEntry("Skirmish", ContentPaths.FullPath("scenes/Skirmish.yaml")) }, SceneFiles.Instance);
         SceneManager.LoadScene(0);
         Fill("shooter/npc/ally_rifleman", "Ally Spawns", "Ally Route", 25);

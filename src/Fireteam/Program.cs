@@ -50,7 +50,7 @@ public static class Program
             warmup.Wait();
             using var host = new GameHost(platform);
             Prefs.Open();
-            SceneFiles.Configure();
+            Fireteam.Game.GameBoot.Configure();
             StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
             bool first = true;

@@ -14,10 +14,7 @@ public sealed class ContentLintTests : IDisposable
 
     public ContentLintTests()
     {
-        string root = ContentPaths.FindSourceRoot()
-            ?? throw new InvalidOperationException("no content/scenes/build.yaml above " + AppContext.BaseDirectory);
-        ContentPaths.SetRoot(root);
-        Fireteam.Shooter.ShooterLayers.Register();
+        GameBoot.ConfigureFromSource();
     }
 
     public void Dispose()

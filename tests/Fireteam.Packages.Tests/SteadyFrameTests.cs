@@ -49,14 +49,7 @@ public sealed class SteadyFrameTests : PackagesTest
             }
         }
         Frames(180);
-        long best = long.MaxValue;
-        for (int a = 0; a < 5 && best > 0; a++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(60);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(() => Frames(60)));
         Assert.True(TouchControls.GetAxis("Joystick Move Y") > 0.99f);
     }
 }

@@ -12,8 +12,7 @@ public sealed class SetPieceTests : IDisposable
 
     public SetPieceTests()
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        ShooterLayers.Register();
+        GameBoot.ConfigureFromSource();
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);

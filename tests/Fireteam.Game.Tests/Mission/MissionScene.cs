@@ -1,5 +1,6 @@
 using Fireteam.Engine;
 using Fireteam.Shooter;
+using Fireteam.Testing;
 
 namespace Fireteam.Game.Tests.Mission;
 
@@ -10,9 +11,7 @@ public sealed class MissionScene : IDisposable
 
     public MissionScene(int mode = 0, int environment = 0, int level = 0, int seed = 7)
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        ShooterLayers.Register();
-        SceneFiles.Configure();
+        GameBoot.ConfigureFromSource();
         GameRandom.Seed(seed);
         GameConfiguration.SetSelectedMode(mode);
         GameConfiguration.SetSelectedEnvironment(environment);
@@ -31,19 +30,15 @@ public sealed class MissionScene : IDisposable
     public MyNPCWaveManager Waves => MyNPCWaveManager.instance ?? throw new InvalidOperationException("no wave manager");
     public FPSPlayer Player => Behaviour.FindObjectOfType<FPSPlayer>() ?? throw new InvalidOperationException("no player");
 
+    /// <summary>The play-through steps on this scene's host.</summary>
+    public Play Play => _play ??= new Play(Host);
+    private Play? _play;
+
     /// <summary>Waits for the objective panel and confirms it, as the player does.</summary>
-    public void Deploy()
-    {
-        Host.RunUntil(() => Time.timeScale == 0f && Behaviour.FindObjectOfType<OnObjectives>()!.ObjectivePanel!.activeSelf, 200);
-        Behaviour.FindObjectOfType<OnObjectives>()!.OkButtonWork();
-        Host.Step();
-    }
+    public void Deploy() => Play.Deploy();
 
     /// <summary>The player cannot fall: the test decides the outcome.</summary>
-    public void MakePlayerTough()
-    {
-        Player.maximumHitPoints = Player.hitPoints = 1_000_000f;
-    }
+    public void MakePlayerTough() => Play.MakePlayerTough();
 
     public List<CharacterDamage> Living(int faction)
     {
@@ -53,17 +48,7 @@ public sealed class MissionScene : IDisposable
         return list;
     }
 
-    public static void Kill(CharacterDamage d, bool head = false)
-    {
-        d.ApplyDamage(new DamageInfo
-        {
-            amount = 10_000f,
-            point = d.transform.position,
-            location = head ? HitLocation.Head : HitLocation.Torso,
-            kind = DamageKind.Bullet,
-            source = new DamageSource(null, Factions.Player, "Player006", true),
-        });
-    }
+    public static void Kill(CharacterDamage d, bool head = false) => Play.Kill(d, head);
 
     public void Dispose()
     {

@@ -30,8 +30,7 @@ internal sealed class PickupArena : IDisposable
 
     public PickupArena(bool touchPath = true)
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        ShooterLayers.Register();
+        GameBoot.ConfigureFromSource();
         Combatants.Clear();
         GameRandom.Seed(3);
         var floor = new GameObject("Floor");

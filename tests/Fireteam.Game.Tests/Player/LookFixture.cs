@@ -39,8 +39,7 @@ internal sealed class LookFixture : IDisposable
 
     public LookFixture(bool look = false, bool missionCamera = false)
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        ShooterLayers.Register();
+        GameBoot.ConfigureFromSource();
         Combatants.Clear();
         TouchControls.AddSource(Controls);
         var floor = new GameObject("Floor");

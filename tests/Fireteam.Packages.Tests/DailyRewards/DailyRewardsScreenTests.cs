@@ -133,17 +133,13 @@ public sealed class DailyRewardsScreenTests : PackagesTest
     {
         ClickClaim();
         Host.RunFrames(30);
-        long best = long.MaxValue;
-        for (int a = 0; a < 5 && best > 0; a++)
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 60; f++)
             {
                 _clock.Advance(TimeSpan.FromMilliseconds(1)); // the countdown's second does not change
                 Host.Step();
             }
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        }));
     }
 }

@@ -30,18 +30,3 @@ public sealed class SteadyStateTests
         Assert.True(GameObject.Find("Wall")!.GetComponent<Dummy>()!.count > 20, "and hit the wall");
     }
 }
-
-internal static class AllocationProbe
-{
-    public static long SteadyStateBytes(Action work, int attempts = 5)
-    {
-        long best = long.MaxValue;
-        for (int a = 0; a < attempts && best > 0; a++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return best;
-    }
-}

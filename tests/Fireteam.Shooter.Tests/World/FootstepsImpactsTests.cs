@@ -76,22 +76,6 @@ public sealed class FootstepsImpactsTests
     }
 }
 
-/// <summary>Bytes a piece of work allocates on this thread once warm (the smallest of a few tries).</summary>
-internal static class AllocationProbe
-{
-    public static long SteadyStateBytes(Action work, int attempts = 5)
-    {
-        long best = long.MaxValue;
-        for (int a = 0; a < attempts && best > 0; a++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return best;
-    }
-}
-
 [Collection(ArenaCollection.Name)]
 public sealed class StockSoundTests
 {

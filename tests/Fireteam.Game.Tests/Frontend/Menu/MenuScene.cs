@@ -10,9 +10,7 @@ public sealed class MenuScene : IDisposable
 
     public MenuScene(int tutorial = 1)
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        ShooterLayers.Register();
-        SceneFiles.Configure();
+        GameBoot.ConfigureFromSource();
         GameRandom.Seed(3);
         GameStat.DummyVar = 0;
         GameConfiguration.isFromSplash = false;

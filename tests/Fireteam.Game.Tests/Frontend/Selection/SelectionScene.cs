@@ -17,8 +17,7 @@ public sealed class SelectionScene : IDisposable
     /// <param name="progress">Stored progress to start from (runs on the fresh store, before the scene loads).</param>
     public SelectionScene(Action? progress = null)
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        SceneFiles.Configure();
+        GameBoot.ConfigureFromSource();
         HouseAdsScript.Reset();
         HouseAdsScript.loadDelaySeconds = 0.1f;
         HouseAdsScript.rewardedDurationSeconds = 1f;

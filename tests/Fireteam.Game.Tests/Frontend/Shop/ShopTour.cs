@@ -10,9 +10,7 @@ public sealed class ShopTour : IDisposable
 
     public ShopTour(int seed = 11)
     {
-        ContentPaths.SetRoot(ContentPaths.FindSourceRoot());
-        ShooterLayers.Register();
-        SceneFiles.Configure();
+        GameBoot.ConfigureFromSource();
         GameRandom.Seed(seed);
         Load();
     }
