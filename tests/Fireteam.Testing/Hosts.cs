@@ -21,16 +21,17 @@ public static class Hosts
     /// A real window of the given size (tours, the render benchmark), without audio; null, with
     /// the reason on standard error, when no display can be opened.
     /// </summary>
-    public static GameHost? Window(int width, int height)
+    /// <param name="wrap">Lays a platform of the caller's over the window's (a scripted gamepad).</param>
+    public static GameHost? Window(int width, int height, Func<IPlatform, IPlatform>? wrap = null)
     {
-        RaylibPlatform platform;
+        IPlatform platform;
         try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine(e.Message);
             return null;
         }
-        var host = new GameHost(platform);
+        var host = new GameHost(wrap is null ? platform : wrap(platform));
         Prefs.UseInMemory();
         GameBoot.ConfigureFromSource();
         return host;

@@ -84,6 +84,24 @@ public sealed class Play
         _frame(Frame);
     }
 
+    /// <summary>The back key on the menu (Esc): closes the top dialogue or screen.</summary>
+    public void Back()
+    {
+        Menu.Back();
+        _frame(Frame);
+    }
+
+    /// <summary>Presses the button at a path of shown objects, <c>MenuCanvas/PrivacyNotice/Accept</c> (its whole click list).</summary>
+    public void Press(string path)
+    {
+        int slash = path.IndexOf('/');
+        GameObject? root = GameObject.Find(slash < 0 ? path : path[..slash]);
+        Transform? at = root is null ? null : slash < 0 ? root.transform : root.transform.Find(path[(slash + 1)..]);
+        Button button = at?.GetComponent<Button>() ?? throw new InvalidOperationException($"no shown button {path}");
+        button.onClick.Invoke();
+        _frame(Frame);
+    }
+
     /// <summary>
     /// Picks a mode (0 campaign, 1 versus): on the menu through START and the mode card, elsewhere
     /// straight into the stored choice.
@@ -93,7 +111,11 @@ public sealed class Play
         MainMenuController? m = MainMenuController.instance;
         if (m.Exists())
         {
-            if (!(m!.modeSelectionPanel?.activeInHierarchy ?? false)) OpenPanel(MenuPanel.Start);
+            if (!(m!.modeSelectionPanel?.activeInHierarchy ?? false))
+            {
+                if (m.MainMenuPanel?.transform.Find("Plate/Start") is not null) OpenPanel(MenuPanel.Start);
+                else m.OnStartBtnClick();
+            }
             m.ModeSelection(mode);
             _frame(Frame);
         }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game;
 using Fireteam.Shooter;
+using Fireteam.Testing;
+
+namespace Fireteam.Tours;
 
 /// <summary>
 /// The look of one environment: its campaign from the player's spawn point, in a fight (the player
@@ -13,8 +16,7 @@ internal static class EnvironmentTour
     public static void Run(int env, Action<double> run, Action<string> shot, Action deploy)
     {
         GameConfiguration.SetSelectedMode(0);
-        GameConfiguration.SetSelectedEnvironment(env);
-        GameConfiguration.SetCompleteLevel(env, 1);
+        Play.PickLevel(env, 0);
         SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(env));
         deploy();
         run(0.5);

@@ -1,5 +1,7 @@
 using Fireteam.Engine;
 
+namespace Fireteam.Tours;
+
 /// <summary>
 /// The window platform with a scripted first gamepad laid over the devices after each poll
 /// (there is no pad under Xvfb): the game reads it through the same gamepad path as a real one.
