@@ -12,7 +12,9 @@ public sealed class SystemDailyClock : IDailyClock
 {
     public static readonly SystemDailyClock Instance = new();
 
+#pragma warning disable RS0030 // the calendar's days are the computer's local days: this clock is the one wall-clock read of the game
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that only moves when told to: for tests and for trying the calendar out.</summary>
