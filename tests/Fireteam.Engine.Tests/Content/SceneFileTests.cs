@@ -232,7 +232,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void ContentRootFollowsTheEnvironmentThenTheExecutableFolder()
+    public void ContentRootFollowsTheEnvironmentThenTheRepositoryFolder()
     {
         string? saved = Environment.GetEnvironmentVariable(ContentPaths.EnvironmentVariable);
         try
@@ -242,7 +242,9 @@ public sealed class SceneFileTests : IDisposable
             Assert.Equal(Path.GetFullPath(_content.Root), ContentPaths.Root);
             Environment.SetEnvironmentVariable(ContentPaths.EnvironmentVariable, null);
             ContentPaths.SetRoot(null);
-            Assert.Equal(Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content")), ContentPaths.Root);
+            // Only the game has content/ copied beside it: the tests find the repository's.
+            Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content")));
+            Assert.Equal(ContentPaths.FindSourceRoot(), ContentPaths.Root);
             Assert.True(File.Exists(Path.Combine(ContentPaths.FindSourceRoot()!, "scenes", "build.yaml")));
             Assert.DoesNotContain(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, ContentPaths.FindSourceRoot()!);
         }

@@ -100,7 +100,7 @@ public sealed class TemplateAndSceneTests : IDisposable
         Transform child = new GameObject("Child").transform;
         child.SetParent(kept.transform);
         GameObject.DontDestroyOnLoad(kept);
-        Component part = plain.AddComponent<Spin>();
+        Component part = plain.AddComponent<Marker>();
 
         World.Reset();
 
@@ -118,6 +118,8 @@ public sealed class TemplateAndSceneTests : IDisposable
         _host.Step();
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
     }
+
+    private sealed class Marker : Behaviour { }
 
     private sealed class LoadOnUpdate : Behaviour
     {

@@ -75,7 +75,7 @@ internal static class StoreTestKit
         return bytes;
     }
 
-    /// <summary>Starts tools/StoreWriter (built with these tests) on <paramref name="db"/>.</summary>
+    /// <summary>Starts tests/StoreWriter (built with these tests) on <paramref name="db"/>.</summary>
     public static Process StartWriter(string db, string prefix, int count, bool wait)
     {
         string dll = typeof(StoreTestKit).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
