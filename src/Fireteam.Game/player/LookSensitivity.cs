@@ -22,6 +22,9 @@ public static class LookSensitivity
     /// <summary>Raised with the new working sensitivity after every change.</summary>
     public static event Action<float>? Changed;
 
+    // A world reset drops the looks that listen without their disable hooks: their handlers go with them.
+    static LookSensitivity() => World.AfterReset += static () => Changed = null;
+
     /// <summary>The stored multiplier, clamped to the stored range (an old out-of-range value reads clamped).</summary>
     public static float Stored => Math.Clamp(Prefs.GetFloat(Key, Default), Min, Max);
 

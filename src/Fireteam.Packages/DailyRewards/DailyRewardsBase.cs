@@ -28,6 +28,9 @@ public abstract class DailyRewardsBase : Behaviour
     /// <summary>Raised with the calendar and the day of each accepted claim, whichever calendar it was.</summary>
     public static event Action<DailyRewardsBase, int>? AnyClaimed;
 
+    // A world reset drops the listening dialogues without their disable hooks: their handlers go with them.
+    static DailyRewardsBase() => World.AfterReset += static () => AnyClaimed = null;
+
     /// <summary>The model, made on first use (at the latest when the object wakes) from <see cref="dayCount"/> and <see cref="keyPrefix"/>.</summary>
     public DailyRewardCalendar Calendar
     {

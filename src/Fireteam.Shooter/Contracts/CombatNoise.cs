@@ -21,6 +21,9 @@ public static class CombatNoise
 {
     public static event Action<NoiseEvent>? Heard;
 
+    // A world reset drops its listeners without their destroy hooks: their handlers go with them.
+    static CombatNoise() => World.AfterReset += static () => Heard = null;
+
     public static void Emit(Vector3 position, float radius, int faction, GameObject? source)
     {
         Heard?.Invoke(new NoiseEvent { position = position, radius = radius, faction = faction, source = source });

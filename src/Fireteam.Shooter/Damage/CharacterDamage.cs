@@ -51,6 +51,9 @@ public class CharacterDamage : Behaviour, IDamageable
     /// <summary>Every hit an NPC takes, after it was applied (hit markers); <see cref="isDead"/> tells a killing hit.</summary>
     public static event Action<CharacterDamage, DamageInfo>? AnyDamaged;
 
+    // A world reset drops its objects without their disable hooks: their handlers go with them.
+    static CharacterDamage() => World.AfterReset += static () => { Killed = null; HeadshotKill = null; AnyDamaged = null; };
+
     public event Action<CharacterDamage, DamageInfo>? Died;
     public event Action<CharacterDamage>? AfterDeath;
     /// <summary>Health share 0..1 after each change.</summary>

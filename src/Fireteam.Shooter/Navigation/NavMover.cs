@@ -22,6 +22,9 @@ public sealed class NavMover : Behaviour
     public static int searchesPerFrame = 6;
 
     private static readonly List<NavMover> All = new();
+
+    // A world reset drops its movers without their disable hooks: the list goes with them.
+    static NavMover() => World.AfterReset += All.Clear;
     private static int _searchFrame = -1, _searchesThisFrame;
 
     [NonSerialized] public bool running;
