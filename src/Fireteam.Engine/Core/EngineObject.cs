@@ -25,4 +25,16 @@ public static class ExistenceExtensions
     /// </summary>
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj)
         => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>Shows or hides the object when it exists; nothing for null or a destroyed one.</summary>
+    public static void SetActiveSafe(this GameObject? go, bool on)
+    {
+        if (go.Exists() && go.activeSelf != on) go.SetActive(on);
+    }
+
+    /// <summary>Shows or hides the component's object when the component exists.</summary>
+    public static void SetActiveSafe(this Component? c, bool on)
+    {
+        if (c.Exists()) c.gameObject.SetActiveSafe(on);
+    }
 }

@@ -67,7 +67,7 @@ public partial class ItemSelectionManager
     }
 
     /// <summary>The weapon number the shooter's player starts the mission with.</summary>
-    public void SetGunNumbersForFramework(int num) => Prefs.SetInt("Selected_Gun", num);
+    public void SetGunNumbersForFramework(int num) => Prefs.SetInt(Fireteam.Shooter.FPSPlayer.SelectedGunKey, num);
 
     public void PlayGunUnclockSound()
     {

@@ -105,7 +105,7 @@ public partial class ItemSelectionManager : Behaviour
 
     protected override void Start()
     {
-        Prefs.SetInt("Selected_Gun", 1);
+        Prefs.SetInt(Fireteam.Shooter.FPSPlayer.SelectedGunKey, 1);
         WeaponsData? data = Catalogue;
         if (data is not null)
             foreach (WeaponsData.Weapons w in data.weaponsList)
@@ -195,13 +195,7 @@ public partial class ItemSelectionManager : Behaviour
         if (menu.Exists()) menu!.OnButtonClickSound();
     }
 
-    private static void SetActive(GameObject? obj, bool on)
-    {
-        if (obj.Exists() && obj!.activeSelf != on) obj.SetActive(on);
-    }
+    private static void SetActive(GameObject? obj, bool on) => obj.SetActiveSafe(on);
 
-    private static void SetActive(Component? c, bool on)
-    {
-        if (c.Exists()) SetActive(c!.gameObject, on);
-    }
+    private static void SetActive(Component? c, bool on) => c.SetActiveSafe(on);
 }

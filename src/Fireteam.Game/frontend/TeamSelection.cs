@@ -206,13 +206,7 @@ public class TeamSelection : Behaviour
         }
     }
 
-    private static void SetActive(GameObject? obj, bool on)
-    {
-        if (obj.Exists() && obj!.activeSelf != on) obj.SetActive(on);
-    }
+    private static void SetActive(GameObject? obj, bool on) => obj.SetActiveSafe(on);
 
-    private static void SetActive(Component? c, bool on)
-    {
-        if (c.Exists()) SetActive(c!.gameObject, on);
-    }
+    private static void SetActive(Component? c, bool on) => c.SetActiveSafe(on);
 }

@@ -37,12 +37,7 @@ public class EnemyCounter : Behaviour
 
     protected override void Start()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         // The mode choice stores "InfiniteMode"; a mission keeps it (overwriting it with "No" here
         // would make the infinite variant unplayable). Only a missing value becomes "No".
         if (Prefs.GetString("InfiniteMode", "") != "Yes") Prefs.SetString("InfiniteMode", "No");

@@ -242,7 +242,7 @@ public partial class GameStat
     /// <summary>The next mission starts with weapon <paramref name="number"/> on loan.</summary>
     public void GaveTryWeapon(int number)
     {
-        Prefs.SetInt("Selected_Gun", number);
+        Prefs.SetInt(Fireteam.Shooter.FPSPlayer.SelectedGunKey, number);
         Prefs.SetInt("TryWeapon", 1);
     }
 }

@@ -81,13 +81,7 @@ public partial class GameStat : Behaviour
 
     private bool SingleTon()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return false;
-        }
-        instance = this;
-        return true;
+        return Singleton.Claim(ref instance, this);
     }
 
     public void SetIntialization()
@@ -147,10 +141,7 @@ public partial class GameStat : Behaviour
         ServiceCalls.ShowIcons(screen);
     }
 
-    internal static void SetActive(GameObject? o, bool state)
-    {
-        if (o.Exists()) o!.SetActive(state);
-    }
+    internal static void SetActive(GameObject? o, bool state) => o.SetActiveSafe(state);
 
     private static void SetText(Text? label, string value)
     {

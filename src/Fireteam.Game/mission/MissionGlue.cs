@@ -24,7 +24,7 @@ internal static class MissionGlue
     public static void RestoreOwnWeapon(PlayerWeapons? weapons)
     {
         if (!weapons.Exists()) weapons = Behaviour.FindObjectOfType<PlayerWeapons>();
-        if (weapons.Exists() && weapons!.ownWeaponNumber > 0) Prefs.SetInt("Selected_Gun", weapons.ownWeaponNumber);
+        if (weapons.Exists() && weapons!.ownWeaponNumber > 0) Prefs.SetInt(Fireteam.Shooter.FPSPlayer.SelectedGunKey, weapons.ownWeaponNumber);
     }
 
     public static int HealthLevel(FPSPlayer player) => player.healthLevel;

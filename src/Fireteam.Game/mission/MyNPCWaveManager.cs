@@ -97,12 +97,7 @@ public partial class MyNPCWaveManager : Behaviour
 
     private void Singleton()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Fireteam.Engine.Singleton.Claim(ref instance, this)) return;
     }
 
     public void Initialization()

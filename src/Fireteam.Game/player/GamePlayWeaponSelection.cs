@@ -41,12 +41,7 @@ public partial class GamePlayWeaponSelection : Behaviour
 
     public void SingleTon()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
     }
 
     protected override void OnEnable()

@@ -30,13 +30,7 @@ public class WeaponPickup : ButtonPickup
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            _duplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        _duplicate = !Singleton.Claim(ref instance, this);
     }
 
     protected override void Start()

@@ -23,8 +23,8 @@ public partial class GameConfiguration : Behaviour
     public static readonly string KEY_FREE_CLAIM_1000 = "FREE_CLAIM_1000";
     public static readonly string KEY_GRENADE = "TotalGernades";
     public static readonly string KEY_MEDIKIT = "TotalMedicKits";
-    public static readonly string KEY_ITEM_UNLOCKED = "ItemUnlocked_";
-    public static readonly string KEY_ITEM_LVL_NUMBER = "_LvlNumber_";
+    public static readonly string KEY_ITEM_UNLOCKED = Fireteam.Shooter.Talents.UnlockedKeyPrefix;
+    public static readonly string KEY_ITEM_LVL_NUMBER = Fireteam.Shooter.Talents.LevelKeySuffix;
     public static readonly string KEY_TEAM_MEMBER = "TeamMember";
     public static readonly string playerFlagPrefKey = "PlayerFlag";
     public static readonly string playerNamePrefKey = "PlayerName";
@@ -32,8 +32,8 @@ public partial class GameConfiguration : Behaviour
     /// <summary>The bomb-defusal counter of the rank tables; a key of its own.</summary>
     public static readonly string playerBombDefusalsPrefKey = "PlayerBombDefusals";
     public static readonly string playerKillsPrefKey = "PlayerKills";
-    public static readonly string autoFirePref = "AutoFire";
-    public static readonly string targetAssistPref = "TargetAssist";
+    public static readonly string autoFirePref = Fireteam.Shooter.FPSPlayer.AutoFireKey;
+    public static readonly string targetAssistPref = Fireteam.Shooter.FPSPlayer.TargetAssistKey;
     public static readonly string KEY_MODE = "SelectMode";
     public static readonly string KEY_TUTORIAL = "Tutorial";
     public static readonly string KEY_FIRSTTIMEPLAY = "FirtTimePlay";
@@ -117,9 +117,9 @@ public partial class GameConfiguration : Behaviour
     }
 
     /// <summary>"ItemUnlocked_" + n: 1 when talent n is unlocked.</summary>
-    public static string ItemUnlockedKey(int talent) => KEY_ITEM_UNLOCKED + talent;
+    public static string ItemUnlockedKey(int talent) => Fireteam.Shooter.Talents.UnlockedKey(talent);
     /// <summary>"ItemUnlocked_" + n + "_LvlNumber_": the upgrade level of talent n.</summary>
-    public static string ItemLevelKey(int talent) => KEY_ITEM_UNLOCKED + talent + KEY_ITEM_LVL_NUMBER;
+    public static string ItemLevelKey(int talent) => Fireteam.Shooter.Talents.LevelKey(talent);
 
     private static string LevelKey(int environment) => environment + SelectedLevelKey;
     private static string CompleteKey(int environment) => environment + CompleteLevelKey;

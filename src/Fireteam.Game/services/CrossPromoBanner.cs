@@ -24,12 +24,7 @@ public class CrossPromoBanner : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
         DontDestroyOnLoad(gameObject);
     }
 

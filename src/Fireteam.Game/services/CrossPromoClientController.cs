@@ -33,12 +33,7 @@ public class CrossPromoClientController : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
         DontDestroyOnLoad(gameObject);
         HideFlag = false;
     }

@@ -15,8 +15,11 @@ public static class Talents
     private static readonly float[] FireDelayCut = { 0f, 0.01f, 0.015f, 0.03f, 0.09f };
     private static readonly float[] ReloadCut = { 0f, 0.5f, 1.0f, 1.5f, 2.0f };
 
-    public static string UnlockedKey(int talent) => "ItemUnlocked_" + talent;
-    public static string LevelKey(int talent) => "ItemUnlocked_" + talent + "_LvlNumber_";
+    /// <summary>The stored keys of the talents, read here and written by the talents screen.</summary>
+    public const string UnlockedKeyPrefix = "ItemUnlocked_", LevelKeySuffix = "_LvlNumber_";
+
+    public static string UnlockedKey(int talent) => UnlockedKeyPrefix + talent;
+    public static string LevelKey(int talent) => UnlockedKeyPrefix + talent + LevelKeySuffix;
 
     /// <summary>The stored level of <paramref name="talent"/>, 0 unless it is unlocked.</summary>
     public static int Level(int talent)

@@ -27,12 +27,7 @@ public class cashBundlesManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         DontDestroyOnLoad(gameObject);
     }
 

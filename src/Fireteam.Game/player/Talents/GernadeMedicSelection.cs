@@ -140,8 +140,5 @@ public class GernadeMedicSelection : Behaviour
 
     private static GameObject? Frame(Text? label) => label.Exists() ? label!.transform.parent?.gameObject : null;
 
-    private static void SetActive(GameObject? o, bool on)
-    {
-        if (o.Exists()) o!.SetActive(on);
-    }
+    private static void SetActive(GameObject? o, bool on) => o.SetActiveSafe(on);
 }
