@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fireteam.Engine;
 
@@ -8,12 +7,10 @@ namespace Fireteam.Game;
 /// The promotion banner: rotates through the promoted apps every 5 seconds of real time once the
 /// banner list has arrived; shown and hidden by the game; a tap opens the app's store page.
 /// </summary>
-public class CrossPromoBanner : Behaviour
+public class CrossPromoBanner : CrossPromoPresenter
 {
     public static CrossPromoBanner? Instance;
 
-    public int currentIndex;
-    public string currentURL = "", currentPackage = "";
     public Button? _crossPromoBtn;
     public GameObject? _CrossPromoPannel;
 
@@ -53,22 +50,14 @@ public class CrossPromoBanner : Behaviour
         if (apps.Count > 0) StartCoroutine(Rotate(apps));
     }
 
-    private IEnumerator Rotate(List<AppDetails> apps)
+    protected override void Present(AppDetails app)
     {
-        var wait = new WaitForSecondsRealtime(5f);
-        while (true)
+        if (_picture is not null)
         {
-            if (_picture is not null) _picture.enabled = true;
-            _CrossPromoPannel?.SetActive(true);
-            if (currentIndex >= apps.Count) currentIndex = 0;
-            AppDetails app = apps[currentIndex];
-            if (_picture is not null) _picture.sprite = app.icon;
-            currentURL = app.url;
-            currentPackage = app.packageName;
-            currentIndex++;
-            if (currentIndex >= apps.Count) currentIndex = 0;
-            yield return wait;
+            _picture.enabled = true;
+            _picture.sprite = app.icon;
         }
+        _CrossPromoPannel?.SetActive(true);
     }
 
     public void ShowCrossPromoBanner()
@@ -81,9 +70,5 @@ public class CrossPromoBanner : Behaviour
         if (_CrossPromoPannel is not null) _CrossPromoPannel.transform.localScale = Vector3.Zero;
     }
 
-    public void OnClick()
-    {
-        CrossPromoReport.Event("cp_banner_clk_" + currentPackage);
-        CrossPromoSafety.OpenStorePage(currentURL, currentPackage);
-    }
+    public void OnClick() => OpenStorePage("cp_banner_clk_");
 }

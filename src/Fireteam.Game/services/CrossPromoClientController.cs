@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fireteam.Engine;
 
@@ -9,7 +8,7 @@ namespace Fireteam.Game;
 /// the promoted apps every 5 seconds of real time once the icon list has arrived; a tap opens the
 /// app's store page. Invisible until the list arrives, and after the player closes it.
 /// </summary>
-public class CrossPromoClientController : Behaviour
+public class CrossPromoClientController : CrossPromoPresenter
 {
     public enum ScreeName { MainMenu = 0, Loading = 1, GamePlay = 2, ItemSelection = 3 }
 
@@ -17,8 +16,6 @@ public class CrossPromoClientController : Behaviour
 
     /// <summary>Placement per screen, indexed by <see cref="ScreeName"/> value.</summary>
     public CrossPromoModel[] _crossPromoModel = Array.Empty<CrossPromoModel>();
-    public int currentIndex;
-    public string currentURL = "", currentPackage = "";
     public Button? _crossPromoBtn;
     public Image? _Bagde;
     public GameObject? _CrossPromoPannel;
@@ -64,23 +61,15 @@ public class CrossPromoClientController : Behaviour
         if (apps.Count > 0) StartCoroutine(Rotate(apps));
     }
 
-    private IEnumerator Rotate(List<AppDetails> apps)
+    protected override void Present(AppDetails app)
     {
-        var wait = new WaitForSecondsRealtime(5f);
-        while (true)
+        if (_picture is not null)
         {
-            if (_picture is not null) _picture.enabled = true;
-            if (_Bagde is not null) _Bagde.enabled = true;
-            if (!HideFlag) _CrossPromoPannel?.SetActive(true);
-            if (currentIndex >= apps.Count) currentIndex = 0;
-            AppDetails app = apps[currentIndex];
-            if (_picture is not null) _picture.sprite = app.icon;
-            currentURL = app.url;
-            currentPackage = app.packageName;
-            currentIndex++;
-            if (currentIndex >= apps.Count) currentIndex = 0;
-            yield return wait;
+            _picture.enabled = true;
+            _picture.sprite = app.icon;
         }
+        if (_Bagde is not null) _Bagde.enabled = true;
+        if (!HideFlag) _CrossPromoPannel?.SetActive(true);
     }
 
     /// <summary>Places the icon as configured for <paramref name="_screenName"/> and shows it (if it has data and was not closed).</summary>
@@ -122,8 +111,7 @@ public class CrossPromoClientController : Behaviour
 
     public void OnClick()
     {
-        CrossPromoReport.Event("cp_icon_clk_" + currentPackage);
         Log.Info(currentPackage);
-        CrossPromoSafety.OpenStorePage(currentURL, currentPackage);
+        OpenStorePage("cp_icon_clk_");
     }
 }

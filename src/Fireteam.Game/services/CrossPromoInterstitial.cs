@@ -7,7 +7,7 @@ namespace Fireteam.Game;
 /// has arrived it may be shown 3 × (number of apps) times per run; each close moves on to the
 /// next app. Raises ad-network-shaped events so the ads manager can hide and restore its banner.
 /// </summary>
-public class CrossPromoInterstitial : Behaviour
+public class CrossPromoInterstitial : CrossPromoPresenter
 {
     public static CrossPromoInterstitial? Instance;
 
@@ -25,10 +25,8 @@ public class CrossPromoInterstitial : Behaviour
     /// <summary>The picture, as a button: tapping it installs.</summary>
     public Button? _installButton;
     public Image? _adImage;
-    public int currentIndex;
     [NonSerialized] public List<AppDetails> _crossPromoAppsData = new();
     private bool _isLoaded;
-    public string currentURL = "", currentPackage = "";
     /// <summary>Closes so far.</summary>
     public int imprCount;
     /// <summary>3 × the number of apps in the list.</summary>
@@ -82,26 +80,24 @@ public class CrossPromoInterstitial : Behaviour
         _interstitialPanel?.SetActive(false);
         imprCount++;
         if (imprCount >= maxCount) _isLoaded = false;
-        currentIndex++;
-        if (currentIndex >= _crossPromoAppsData.Count) currentIndex = 0;
+        NextApp(_crossPromoAppsData.Count);
         ShowCurrent();
     }
 
     public void OnClick()
     {
-        CrossPromoReport.Event("cp_inter_clk_" + currentPackage);
-        CrossPromoSafety.OpenStorePage(currentURL, currentPackage);
+        OpenStorePage("cp_inter_clk_");
         hideInterstitial();
     }
 
     private void ShowCurrent()
     {
-        if (_crossPromoAppsData.Count == 0) return;
-        if (currentIndex >= _crossPromoAppsData.Count) currentIndex = 0;
-        AppDetails app = _crossPromoAppsData[currentIndex];
+        if (_crossPromoAppsData.Count > 0) Present(ShowApp(_crossPromoAppsData));
+    }
+
+    protected override void Present(AppDetails app)
+    {
         if (_adImage is not null) _adImage.sprite = app.icon;
-        currentURL = app.url;
-        currentPackage = app.packageName;
     }
 
     /// <summary>Test hook: raises <see cref="_onAdOpening"/> as showing the interstitial does, without a presenter.</summary>
