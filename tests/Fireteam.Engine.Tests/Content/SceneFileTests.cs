@@ -243,6 +243,10 @@ public sealed class SceneFileTests : IDisposable
             Environment.SetEnvironmentVariable(ContentPaths.EnvironmentVariable, null);
             ContentPaths.SetRoot(null);
             Assert.Equal(Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content")), ContentPaths.Root);
+            // A program folder without content/ never borrows the checkout's: the copy beside it is the only one.
+            string programInsideCheckout = Path.GetFullPath(Path.Combine(ContentPaths.FindSourceRoot()!, "..", "src"));
+            Assert.Equal(Path.Combine(programInsideCheckout, "content"), ContentPaths.Resolve(null, programInsideCheckout));
+            Assert.Equal(Path.GetFullPath("/elsewhere/content"), ContentPaths.Resolve("/elsewhere/content", programInsideCheckout));
             Assert.True(File.Exists(Path.Combine(ContentPaths.FindSourceRoot()!, "scenes", "build.yaml")));
             Assert.DoesNotContain(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, ContentPaths.FindSourceRoot()!);
         }
