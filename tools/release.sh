@@ -52,4 +52,5 @@ for rid in "${platforms[@]}"; do
         *) echo "unknown platform $rid"; exit 1;;
     esac
 done
-cd "$root"
+(cd "$out" && sha256sum Fireteam-"$version"-* | grep -v SHA256SUMS > "Fireteam-$version-SHA256SUMS")
+echo "$out/Fireteam-$version-SHA256SUMS"

@@ -13,9 +13,13 @@ public sealed partial class RaylibPlatform
     public void ShowMessage(string title, string body, double seconds)
     {
         if (_disposed || !IsWindowReady()) return;
+        // Whatever the failed frame left begun is ended first.
         RL.Rlgl.DrawRenderBatchActive();
         EndShaderMode();
+        EndBlendMode();
+        EndScissorMode();
         EndMode3D();
+        EndTextureMode();
         EnableCursor();
         ShowCursor();
         SetTargetFPS(30);
