@@ -27,7 +27,7 @@ public sealed record WindowOptions
 /// host.RunLoop();
 /// </code>
 /// </summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed partial class RaylibPlatform : IPlatform
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RaylibInput _input = new();

@@ -23,32 +23,39 @@ public static class Program
     public static int Main()
     {
         DateTime started = Process.GetCurrentProcess().StartTime;
-        Log.OpenFile(System.IO.Path.Combine(DataFolder.Path, "logs", "fireteam.log"));
-        Log.Info($"Fireteam starting; data folder {DataFolder.Path}");
+        CrashReport.StartRecording();
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Crash.ReportFromAnyThread(e.ExceptionObject);
+        Log.OpenFile(System.IO.Path.Combine(UserFolders.State, "logs", "fireteam.log"));
+        Log.Info($"Fireteam {Application.version} starting on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; " +
+                 $"data folder {DataFolder.Path}, logs {UserFolders.State}");
 
-        Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to Main");
-        // Read the first scene while the window opens: the second read, on the main thread, then
-        // finds the loader warmed up and the scene's pictures and sounds in the cache.
-        Fireteam.Shooter.ShooterLayers.Register();
-        Task warmup = Task.Run(WarmUpFirstScene);
-        RaylibPlatform platform;
+        RaylibPlatform? platform = null;
+        GameHost? host = null;
         try
         {
-            platform = new RaylibPlatform();
-        }
-        catch (NoDisplayException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Log.Error(e.Message);
-            return 2;
-        }
+            Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to Main");
+            Crash.ReadSwitch();
+            // The game's component types, also when the program is published as one file.
+            ContentTypes.Register(typeof(Fireteam.Game.SplashScreen).Assembly);
+            // Read the first scene while the window opens: the second read, on the main thread, then
+            // finds the loader warmed up and the scene's pictures and sounds in the cache.
+            Fireteam.Shooter.ShooterLayers.Register();
+            Task warmup = Task.Run(WarmUpFirstScene);
+            try
+            {
+                platform = new RaylibPlatform();
+            }
+            catch (NoDisplayException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Log.Error(e.Message);
+                return 2;
+            }
 
-        var smoke = SmokeRun.FromEnvironment();
-        try
-        {
+            var smoke = SmokeRun.FromEnvironment();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to an open window");
             warmup.Wait();
-            using var host = new GameHost(platform);
+            host = new GameHost(platform);
             Prefs.Open();
             Fireteam.Game.GameBoot.Configure();
             StartScene.Load();
@@ -67,17 +74,19 @@ public static class Program
                         return false;
                     }
                 }
+                Crash.CheckSwitch(now);
                 return smoke?.Continue(now) ?? true;
             });
             return smoke?.Finish() ?? 0;
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Fireteam stopped");
-            return 1;
+            return Crash.Report(e, platform);
         }
         finally
         {
+            if (host is not null) host.Dispose();
+            else platform?.Dispose();
             Prefs.Close();
             Log.Info("Fireteam closed");
             Log.CloseFile();

@@ -1,9 +1,11 @@
 namespace Fireteam.Engine;
 
 /// <summary>
-/// Where the content folder is. In order: the <c>FIRETEAM_CONTENT_DIR</c> environment variable;
-/// <c>content/</c> beside the executable (the build copies it there); the nearest ancestor of the
-/// executable's folder, then of the current folder, that holds <c>content/scenes/build.yaml</c>.
+/// Where the content folder is: the <c>FIRETEAM_CONTENT_DIR</c> environment variable, else
+/// <c>content/</c> beside the executable (the build and the publish copy it there, beside the game
+/// only), else, for the tests, tours and benchmarks built inside the repository, the repository's
+/// own folder above the executable. The working folder never matters, so the game runs the same
+/// from wherever its folder is copied.
 /// </summary>
 public static class ContentPaths
 {
@@ -54,13 +56,17 @@ public static class ContentPaths
         return "content/" + rel.Replace('\\', '/');
     }
 
-    private static string Resolve()
+    private static string Resolve() =>
+        Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory);
+
+    /// <summary>The content folder for a variable's value and the executable's folder.</summary>
+    internal static string Resolve(string? variable, string baseDirectory)
     {
-        string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return Path.GetFullPath(beside);
-        return SearchUp(AppContext.BaseDirectory) ?? SearchUp(Directory.GetCurrentDirectory()) ?? Path.GetFullPath(beside);
+        if (!string.IsNullOrWhiteSpace(variable)) return Path.GetFullPath(variable);
+        string beside = Path.GetFullPath(Path.Combine(baseDirectory, "content"));
+        if (File.Exists(Path.Combine(beside, BuildTableFile))) return beside;
+        // Built inside the repository without a copy (tests, tools): the repository's folder.
+        return SearchUp(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(baseDirectory))) ?? beside;
     }
 
     private static string? SearchUp(string? start)

@@ -4,9 +4,10 @@ namespace Fireteam.Engine;
 
 /// <summary>
 /// Component types by simple class name (or full name) for content files: every concrete
-/// component class in the engine and in the assemblies that reference it — those loaded in the
-/// process, the <c>Fireteam*.dll</c> files beside the executable, and any <see cref="Register"/>ed.
-/// The index is built once and rebuilt only when an assembly that references the engine loads.
+/// component class in the engine and in the assemblies that reference it: those loaded in the
+/// process, any <see cref="Register"/>ed, and every assembly they reference in turn (loaded by
+/// name, so it works the same when the game is published as one file). The index is built once
+/// and rebuilt only when an assembly that references the engine loads.
 /// </summary>
 public static class ContentTypes
 {
@@ -61,7 +62,7 @@ public static class ContentTypes
             if (!_probed)
             {
                 _probed = true;
-                ProbeBaseDirectory();
+                LoadReferenced();
             }
             var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
             var seen = new HashSet<Assembly>();
@@ -103,20 +104,40 @@ public static class ContentTypes
         return false;
     }
 
-    /// <summary>Loads the game's assemblies shipped beside the executable, so their types resolve
-    /// even before any code touched them.</summary>
-    private static void ProbeBaseDirectory()
+    /// <summary>
+    /// Loads every assembly that the entry assembly, the registered ones and the loaded ones that
+    /// use the engine reference, directly or not, so their component types resolve even before
+    /// any code touched them. Framework assemblies are skipped: they cannot hold components.
+    /// </summary>
+    private static void LoadReferenced()
     {
-        string[] files;
-        try { files = Directory.GetFiles(AppContext.BaseDirectory, "Fireteam*.dll"); }
-        catch (IOException) { return; }
-        foreach (string file in files)
+        var pending = new Stack<Assembly>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (Assembly.GetEntryAssembly() is { } entry) pending.Push(entry);
+        foreach (Assembly a in Extra) pending.Push(a);
+        foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
+            if (ReferencesEngine(a)) pending.Push(a);
+        while (pending.Count > 0)
         {
-            try { Assembly.Load(AssemblyName.GetAssemblyName(file)); }
-            catch (Exception e) when (e is BadImageFormatException or FileLoadException or FileNotFoundException)
+            Assembly a = pending.Pop();
+            if (a.IsDynamic || !seen.Add(a.GetName().Name ?? "")) continue;
+            foreach (AssemblyName r in a.GetReferencedAssemblies())
             {
-                Log.Warning($"content types: cannot load {Path.GetFileName(file)}: {e.Message}");
+                if (r.Name is null || seen.Contains(r.Name) || IsFramework(r.Name)) continue;
+                try
+                {
+                    Assembly loaded = Assembly.Load(r);
+                    if (ReferencesEngine(loaded)) pending.Push(loaded);
+                }
+                catch (Exception e) when (e is BadImageFormatException or FileLoadException or FileNotFoundException)
+                {
+                    Log.Warning($"content types: cannot load {r.Name}: {e.Message}");
+                }
             }
         }
     }
+
+    private static bool IsFramework(string name) =>
+        name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal) ||
+        name is "mscorlib" or "netstandard" or "WindowsBase";
 }

@@ -245,6 +245,12 @@ public sealed class SceneFileTests : IDisposable
             // Only the game has content/ copied beside it: the tests find the repository's.
             Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content")));
             Assert.Equal(ContentPaths.FindSourceRoot(), ContentPaths.Root);
+            // A copy beside the program wins over the repository's; a variable wins over both.
+            string program = Path.Combine(_content.Root, "program");
+            Directory.CreateDirectory(Path.Combine(program, "content", "scenes"));
+            File.WriteAllText(Path.Combine(program, "content", "scenes", "build.yaml"), "scenes: []\n");
+            Assert.Equal(Path.GetFullPath(Path.Combine(program, "content")), ContentPaths.Resolve(null, program));
+            Assert.Equal(Path.GetFullPath("/elsewhere/content"), ContentPaths.Resolve("/elsewhere/content", program));
             Assert.True(File.Exists(Path.Combine(ContentPaths.FindSourceRoot()!, "scenes", "build.yaml")));
             Assert.DoesNotContain(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, ContentPaths.FindSourceRoot()!);
         }

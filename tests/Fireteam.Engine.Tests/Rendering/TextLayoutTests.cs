@@ -78,27 +78,29 @@ public class TextLayoutTests
 
 public class NoDisplayTests
 {
-    public static TheoryData<bool, string?, string?, bool> Cases => new()
+    // The window library opens X11 displays only: a Wayland session needs XWayland's DISPLAY.
+    public static TheoryData<bool, string?, string?, string?> Cases => new()
     {
-        { true, null, null, true },
-        { true, "", "", true },
-        { true, ":0", null, false },
-        { true, null, "wayland-0", false },
-        { false, null, null, false },
+        { true, null, null, "xvfb-run" },
+        { true, "", "", "xvfb-run" },
+        { true, null, "wayland-0", "XWayland" },
+        { true, ":0", null, null },
+        { true, ":0", "wayland-0", null },
+        { false, null, null, null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_linux_machine_without_a_display_is_refused_before_raylib_starts(bool linux, string? display, string? wayland, bool throws)
+    public void A_linux_machine_without_an_x11_display_is_refused_before_raylib_starts(bool linux, string? display, string? wayland, string? told)
     {
         string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
-        if (!throws)
+        if (told is null)
         {
             NoDisplayException.ThrowIfNoDisplay(linux, Env);
             return;
         }
         var e = Assert.Throws<NoDisplayException>(() => NoDisplayException.ThrowIfNoDisplay(linux, Env));
-        Assert.Contains("xvfb-run", e.Message);
-        Assert.Contains("DISPLAY or WAYLAND_DISPLAY", e.Message);
+        Assert.Contains(told, e.Message);
+        Assert.Contains("DISPLAY is not set", e.Message);
     }
 }

@@ -13,6 +13,8 @@ internal static class Skirmish
         var host = new HeadlessHost();
         Log.ConsoleLevel = LogLevel.Warning;
         ShooterLayers.Register();
+        // The skirmish scene also carries package components (touch controls, minimap, squad leader).
+        ContentTypes.Register(typeof(Fireteam.Packages.TouchControlsKit).Assembly);
         Combatants.Clear();
         AI.ResetRandomSeed(seed);
         return host;

@@ -132,6 +132,10 @@ public sealed class AnalyticsParametersTests : IDisposable
         _f.Packaged(On);
         _f.server.NeverAnswer(AnalyticsFixture.DocPath);
         _f.Build();
+        // The request travels in real time while the clock below runs in game time: hold the
+        // clock still until the server holds the request, so a loaded machine cannot let the
+        // ten seconds pass before it even arrived.
+        _f.host.RunUntil(() => _f.server.Requests.Count == 1, AnalyticsFixture.NetworkFrames, "the request reached the server", frameSeconds: 0);
         int start = Time.frameCount;
 
         _f.host.RunFor(9.9);
