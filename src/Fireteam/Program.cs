@@ -25,6 +25,7 @@ public static class Program
         DateTime started = Process.GetCurrentProcess().StartTime;
         Log.OpenFile(System.IO.Path.Combine(DataFolder.Path, "logs", "fireteam.log"));
         Log.Info($"Fireteam starting; data folder {DataFolder.Path}");
+        Fireteam.Game.PlayerOptions.Load(UserFolders.Config);
 
         Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to Main");
         // Read the first scene while the window opens: the second read, on the main thread, then
@@ -34,7 +35,12 @@ public static class Program
         RaylibPlatform platform;
         try
         {
-            platform = new RaylibPlatform();
+            platform = new RaylibPlatform(new WindowOptions
+            {
+                Width = Display.windowWidth,
+                Height = Display.windowHeight,
+                VSync = Display.vSync,
+            });
         }
         catch (NoDisplayException e)
         {
@@ -78,6 +84,7 @@ public static class Program
         }
         finally
         {
+            Fireteam.Game.PlayerOptions.NoteWindow();
             Prefs.Close();
             Log.Info("Fireteam closed");
             Log.CloseFile();

@@ -70,7 +70,7 @@ public sealed class ParticleBurst : Behaviour
 
     public void Play()
     {
-        int n = Math.Max(0, count);
+        int n = QualitySettings.ParticleCount(count);
         if (positions.Length != n)
         {
             positions = new Vector3[n];
