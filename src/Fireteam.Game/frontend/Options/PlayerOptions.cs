@@ -28,6 +28,9 @@ public static class PlayerOptions
     /// <summary>The settings file, or null while the options are not kept.</summary>
     public static string? FilePath => _path;
 
+    /// <summary>Counts applied changes, so views can restyle when it moves.</summary>
+    public static int version { get; private set; }
+
     /// <summary>Raised after <see cref="Changed"/> applied a change.</summary>
     public static event Action? changed;
 
@@ -151,6 +154,7 @@ public static class PlayerOptions
     public static void Apply()
     {
         DesktopSettings s = _current;
+        version++;
         ApplyFrameRate();
         SoundMix.master = s.masterVolume / 100f;
         SoundMix.Set(SoundGroup.Music, s.musicVolume / 100f);
