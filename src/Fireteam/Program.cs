@@ -65,6 +65,7 @@ public static class Program
                 if (first)
                 {
                     first = false;
+                    Fireteam.Game.PlayerOptions.WindowShown();
                     double ms = (DateTime.Now - started).TotalMilliseconds;
                     Log.Info($"first-frame-ms: {ms:0} ms");
                     if (Environment.GetEnvironmentVariable("FIRETEAM_REPORT_FIRST_FRAME") == "1")

@@ -38,6 +38,7 @@ public static class PlayerOptions
     public static void Load(string folder)
     {
         _path = Path.Combine(folder, FileName);
+        _shown = null;
         _current = Read(_path);
         _saved = _current.Clone();
         ApplyDisplay();
@@ -104,9 +105,15 @@ public static class PlayerOptions
         changed?.Invoke();
     }
 
+    private static (WindowMode mode, WindowMode full, int w, int h, (int, int)? at)? _shown;
+
+    /// <summary>The window as it first appeared: where the system put it is no change of the player's.</summary>
+    public static void WindowShown() => _shown = (Display.mode, Display.fullScreenMode, Display.windowWidth, Display.windowHeight, Display.windowPosition);
+
     /// <summary>At the end of the run: keeps the window's mode, size and position when the player changed them.</summary>
     public static void NoteWindow()
     {
+        if (_shown == (Display.mode, Display.fullScreenMode, Display.windowWidth, Display.windowHeight, Display.windowPosition)) return;
         DesktopSettings s = _current;
         s.windowMode = Display.mode;
         s.fullScreenMode = Display.fullScreenMode;

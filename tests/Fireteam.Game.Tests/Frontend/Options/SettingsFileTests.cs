@@ -147,9 +147,14 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void TheWindowTheyLeftIsKeptAtTheEndOfTheRun()
+    public void TheWindowTheyLeftIsKeptAtTheEndOfTheRunButWhereTheSystemPutItIsNoChange()
     {
         PlayerOptions.Load(_dir);
+        Display.windowPosition = (160, 90);   // the system's placement, seen at the first frame
+        PlayerOptions.WindowShown();
+        PlayerOptions.NoteWindow();
+        Assert.False(File.Exists(FilePath));
+
         Display.windowWidth = 1500;
         Display.windowHeight = 840;
         Display.windowPosition = (30, 50);
@@ -162,6 +167,22 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(WindowMode.Borderless, read.windowMode);
         Assert.Equal((1500, 840), (read.windowWidth, read.windowHeight));
         Assert.Equal((30, 50), read.windowPosition);
+    }
+
+    [Fact]
+    public void AModeThatFailsFallsBackToWindowedWithAMessage()
+    {
+        PlayerOptions.Load(_dir);
+        PlayerOptions.Current.windowMode = WindowMode.Exclusive;
+        PlayerOptions.Changed(display: true);
+
+        Display.ReportFailure("no such mode");
+
+        Assert.Equal(WindowMode.Windowed, Display.mode);
+        Assert.Equal(WindowMode.Windowed, PlayerOptions.Current.windowMode);
+        Assert.NotNull(PlayerOptions.lastDisplayMessage);
+        Assert.Equal(WindowMode.Exclusive, Display.fullScreenMode);   // F11 still offers it
+        PlayerOptions.lastDisplayMessage = null;
     }
 
     [Theory]
