@@ -167,4 +167,22 @@ public sealed class OptionsInPlayTests : IDisposable
         src.Play();
         Assert.False(captions.caption.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void NamePlatesShowTheSideByShape()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        m.Host.RunFor(6.0);
+        int friends = 0, enemies = 0;
+        foreach (Fireteam.Shooter.NamePlate plate in Behaviour.FindObjectsOfType<Fireteam.Shooter.NamePlate>())
+        {
+            Assert.NotNull(plate.badge);
+            float turn = plate.badge!.transform.localRotation.Z;
+            if (plate.hostile) { enemies++; Assert.NotEqual(0f, turn, 3); }
+            else { friends++; Assert.Equal(0f, turn, 3); Assert.True(plate.badge.rectTransform.sizeDelta.X > plate.badge.rectTransform.sizeDelta.Y); }
+        }
+        Assert.True(friends > 0 && enemies > 0, $"{friends} friendly and {enemies} enemy plates");
+    }
 }
