@@ -25,6 +25,8 @@ public class FocusPause : Behaviour
 
     private void OnFocusChanged(bool focused)
     {
+        // A world reset drops objects without their disable hooks: a gone mission lets go here.
+        if (!this.Exists()) { Application.focusChanged -= _handler; return; }
         if (focused || Time.timeScale == 0f) return;
         GameStat? stat = GetComponent<GameStat>();
         if (stat.Exists())

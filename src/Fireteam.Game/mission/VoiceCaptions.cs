@@ -41,6 +41,7 @@ public class VoiceCaptions : Behaviour
 
     private void OnVoice(AudioClip clip)
     {
+        if (!this.Exists()) { SoundMix.voiceStarted -= _handler; return; }
         if (!PlayerOptions.Current.captions || !caption.Exists()) return;
         caption!.text = WordsOf(clip.name);
         caption.gameObject.SetActive(true);

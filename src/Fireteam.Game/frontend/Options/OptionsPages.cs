@@ -80,6 +80,8 @@ public partial class OptionsPages : Behaviour
 
     private void OnOptionsChanged()
     {
+        // A world reset drops objects without their disable hooks: a gone page lets go here.
+        if (!this.Exists()) { PlayerOptions.changed -= _onChanged; return; }
         string? msg = PlayerOptions.lastDisplayMessage;
         if (msg is null) return;
         PlayerOptions.lastDisplayMessage = null;
