@@ -51,8 +51,12 @@ public partial class OptionsPages : Behaviour
 
     public void Open() => Open(Page.Display);
 
+    /// <summary>Opens the pages in place of the settings panel, which comes back when they close.</summary>
     public void Open(Page p)
     {
+        SettingsPanel? settings = SettingsPanel.Instance;
+        _fromSettings = settings is not null && SettingsPanel.IsOpen;
+        if (_fromSettings) settings!.Hide();
         if (_UIRoot.Exists()) _UIRoot!.SetActive(true);
         ShowPage(p);
     }
@@ -61,7 +65,13 @@ public partial class OptionsPages : Behaviour
     {
         if (_UIRoot.Exists()) _UIRoot!.SetActive(false);
         ServiceCalls.PlayBtnClickSound();
+        // Back on the next frame, so the Esc that closed the pages does not close the panel too.
+        if (_fromSettings) _reopenSettingsAt = Time.frameCount + 1;
+        _fromSettings = false;
     }
+
+    private bool _fromSettings;
+    private int _reopenSettingsAt = -1;
 
     public void ShowDisplay() => ShowPage(Page.Display);
     public void ShowGraphics() => ShowPage(Page.Graphics);
@@ -70,7 +80,12 @@ public partial class OptionsPages : Behaviour
 
     protected override void Update()
     {
-        if (isOpen && Input.GetKeyDown(KeyCode.Escape)) Close();
+        if (_reopenSettingsAt >= 0 && Time.frameCount >= _reopenSettingsAt)
+        {
+            _reopenSettingsAt = -1;
+            SettingsPanel.Instance?.Show();
+        }
+        else if (isOpen && Input.GetKeyDown(KeyCode.Escape)) Close();
         if (_noticeUntil > 0 && Time.realtimeSinceStartupAsDouble >= _noticeUntil)
         {
             _noticeUntil = 0;
