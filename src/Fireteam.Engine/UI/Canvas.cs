@@ -45,17 +45,6 @@ public sealed class Canvas : Behaviour
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.Expand;
     public float matchWidthOrHeight = 0.5f;
     public float constantScale = 1f;
-    /// <summary>Scaled by the player's interface scale too (<see cref="userScale"/>): the mission display.</summary>
-    public bool scaledByPlayer;
-
-    /// <summary>The player's interface scale (0.8–1.5) for canvases marked <see cref="scaledByPlayer"/>.</summary>
-    public static float userScale
-    {
-        get => _userScale;
-        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
-    }
-
-    private static float _userScale = 1f;
 
     [NonSerialized] internal int order;
 
@@ -66,9 +55,6 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Window pixels per layout unit for a canvas (or the defaults when null) at a window size.</summary>
     public static float ScaleFor(int width, int height, Canvas? c)
-        => ScreenScale(width, height, c) * (c is not null && c.scaledByPlayer ? _userScale : 1f);
-
-    private static float ScreenScale(int width, int height, Canvas? c)
     {
         if (c is not null && c.scaleMode == CanvasScaleMode.ConstantPixelSize) return c.constantScale > 0f ? c.constantScale : 1f;
         Vector2 reference = c?.referenceResolution ?? DefaultReferenceResolution;

@@ -167,7 +167,7 @@ public static class PlayerOptions
         SoundMix.Set(SoundGroup.Music, s.musicVolume / 100f);
         SoundMix.Set(SoundGroup.Effects, s.effectsVolume / 100f);
         SoundMix.Set(SoundGroup.Voice, s.voiceVolume / 100f);
-        Canvas.userScale = s.interfaceScale / 100f;
+        HudScale.factor = s.interfaceScale / 100f;
         if (!_hooked)
         {
             _hooked = true;

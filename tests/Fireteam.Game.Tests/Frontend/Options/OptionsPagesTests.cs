@@ -87,7 +87,7 @@ public sealed class OptionsPagesTests : IDisposable
         pages.shown["CROSSHAIR"].Pick("DOT");
         pages.shown["MISSION DISPLAY SCALE"].slider!.value = 150;
         pages.shown["CAPTIONS"].Pick("OFF");
-        Assert.Equal(1.5f, Canvas.userScale, 3);
+        Assert.Equal(1.5f, HudScale.factor, 3);
         Assert.True(pages.previewEnemy!.onEnemy);
 
         DesktopSettings read = Reread(_dir);

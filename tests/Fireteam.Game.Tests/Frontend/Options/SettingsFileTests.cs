@@ -69,7 +69,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(0f, SoundMix.Get(SoundGroup.Music));
         Assert.Equal(0.55f, SoundMix.Get(SoundGroup.Effects), 3);
         Assert.Equal(0.2f, SoundMix.Get(SoundGroup.Voice), 3);
-        Assert.Equal(1.3f, Canvas.userScale, 3);
+        Assert.Equal(1.3f, HudScale.factor, 3);
     }
 
     [Fact]
