@@ -101,7 +101,7 @@ public partial class OptionsPages : Behaviour
         if (msg is null) return;
         PlayerOptions.lastDisplayMessage = null;
         if (status.Exists()) status!.text = msg;
-        if (notice.Exists())
+        if (notice.Exists() && !isOpen)
         {
             notice!.text = msg;
             notice.gameObject.SetActive(true);
@@ -112,6 +112,7 @@ public partial class OptionsPages : Behaviour
 
     public void ShowPage(Page p)
     {
+        if (_page != p && status.Exists()) status!.text = "";
         _page = p;
         for (int i = 0; i < tabs.Length; i++)
             if (tabs[i].Exists()) tabs[i].color = i == (int)p ? new Color(0.79f, 0.64f, 0.15f) : new Color(0.25f, 0.35f, 0.2f);

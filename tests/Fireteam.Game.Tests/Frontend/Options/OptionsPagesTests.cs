@@ -99,7 +99,7 @@ public sealed class OptionsPagesTests : IDisposable
     }
 
     [Fact]
-    public void AFailedModeShowsItsMessageOverAnyScreen()
+    public void AFailedModeSaysSoOnThePageOrOverAnyScreen()
     {
         using var s = new SelectionScene();
         OptionsPages pages = OpenFromSettings(s);
@@ -108,8 +108,14 @@ public sealed class OptionsPagesTests : IDisposable
         Display.ReportFailure("refused");
         s.Host.Step();
 
-        Assert.True(pages.notice!.gameObject.activeInHierarchy);
         Assert.Equal("WINDOWED", pages.shown["DISPLAY MODE"].shownValue);
+        Assert.NotEqual("", pages.status!.text);
+
+        // With the pages closed (a mode kept from the last run, refused at start) the notice shows over the screen.
+        pages.Close();
+        Display.ReportFailure("refused again");
+        s.Host.Step();
+        Assert.True(pages.notice!.gameObject.activeInHierarchy);
         s.Host.RunFor(6.0);
         Assert.False(pages.notice.gameObject.activeInHierarchy);
     }
