@@ -78,7 +78,7 @@ public static partial class RenderBench
             $"first-frame-ms: {firstFrame}",
         };
         foreach (FormattableString line in lines) Console.WriteLine(FormattableString.Invariant(line));
-        return 0;
+        return RunQuality(host, Math.Max(60, frames / 3));
     }
 
     private static string[] MakeLabels()

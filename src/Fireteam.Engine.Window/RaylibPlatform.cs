@@ -19,8 +19,8 @@ public sealed record WindowOptions
 
 /// <summary>
 /// The window backend: a resizable raylib window that draws the scene's cameras and the
-/// interface, reads the devices and plays sound. F11 or Alt+Enter toggles borderless
-/// fullscreen; Esc reaches the game (it never closes the window).
+/// interface, reads the devices and plays sound. F11 or Alt+Enter toggles between windowed and
+/// the chosen full-screen mode; Esc reaches the game (it never closes the window).
 /// <code>
 /// using var host = new GameHost(new RaylibPlatform());
 /// SceneManager.LoadScene(0);
@@ -36,7 +36,6 @@ public sealed partial class RaylibPlatform : IPlatform
     private readonly IAudioBackend _audio;
     private CursorLockMode _appliedLock = CursorLockMode.None;
     private bool _appliedVisible = true;
-    private bool _fullscreen;
     private int _appliedFps = int.MinValue;
     private string? _capturePath;
     private bool _disposed;
@@ -74,8 +73,7 @@ public sealed partial class RaylibPlatform : IPlatform
         ScreenCapture.FrameReader = ReadFrame;
         _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
         Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, audio {sw.Elapsed.TotalMilliseconds - tRender:0} ms");
-        if (o.Fullscreen) Screen.fullScreen = true;
-        ApplyFullscreen();
+        StartDisplay(o);
         Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
     }
 
@@ -122,20 +120,12 @@ public sealed partial class RaylibPlatform : IPlatform
         if (IsKeyPressed(RL.KeyboardKey.F11) ||
             (IsKeyPressed(RL.KeyboardKey.Enter) && (IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt))))
             Screen.fullScreen = !Screen.fullScreen;
-        ApplyFullscreen();
+        ApplyDisplay();
         int w = GetScreenWidth(), h = GetScreenHeight();
         if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
         ApplyCursor();
         Application.isFocused = IsWindowFocused();
         _input.Poll(Input, _appliedLock == CursorLockMode.Locked);
-    }
-
-    private void ApplyFullscreen()
-    {
-        if (Screen.fullScreen == _fullscreen) return;
-        ToggleBorderlessWindowed();
-        _fullscreen = Screen.fullScreen;
-        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
 
     private void ApplyCursor()
@@ -171,7 +161,7 @@ public sealed partial class RaylibPlatform : IPlatform
     {
         ApplyFrameRate();
         BeginDrawing();
-        _scene.Render();
+        RenderWorld();
         _ui.Draw(UiBridge.Build());
         _scene.RenderOverInterface();
         if (_capturePath is not null)
@@ -201,7 +191,7 @@ public sealed partial class RaylibPlatform : IPlatform
     {
         if (_disposed) return -1;
         BeginDrawing();
-        _scene.Render();
+        RenderWorld();
         _ui.Draw(UiBridge.Build());
         _scene.RenderOverInterface();
         RL.Rlgl.DrawRenderBatchActive();
@@ -229,6 +219,7 @@ public sealed partial class RaylibPlatform : IPlatform
         ScreenCapture.FrameReader = null;
         (_audio as IDisposable)?.Dispose();
         _ui.Dispose();
+        DisposeTarget();
         _scene.Dispose();
         CloseWindow();
     }

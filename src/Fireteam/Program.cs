@@ -28,6 +28,7 @@ public static class Program
         Log.OpenFile(System.IO.Path.Combine(UserFolders.State, "logs", "fireteam.log"));
         Log.Info($"Fireteam {Application.version} starting on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; " +
                  $"data folder {DataFolder.Path}, logs {UserFolders.State}");
+        Fireteam.Game.PlayerOptions.Load(UserFolders.Config);
 
         RaylibPlatform? platform = null;
         GameHost? host = null;
@@ -43,7 +44,12 @@ public static class Program
             Task warmup = Task.Run(WarmUpFirstScene);
             try
             {
-                platform = new RaylibPlatform();
+                platform = new RaylibPlatform(new WindowOptions
+                {
+                    Width = Display.windowWidth,
+                    Height = Display.windowHeight,
+                    VSync = Display.vSync,
+                });
             }
             catch (NoDisplayException e)
             {
@@ -66,6 +72,7 @@ public static class Program
                 if (first)
                 {
                     first = false;
+                    Fireteam.Game.PlayerOptions.WindowShown();
                     double ms = (DateTime.Now - started).TotalMilliseconds;
                     Log.Info($"first-frame-ms: {ms:0} ms");
                     if (Environment.GetEnvironmentVariable("FIRETEAM_REPORT_FIRST_FRAME") == "1")
@@ -85,6 +92,7 @@ public static class Program
         }
         finally
         {
+            Fireteam.Game.PlayerOptions.NoteWindow();
             if (host is not null) host.Dispose();
             else platform?.Dispose();
             Prefs.Close();

@@ -76,10 +76,14 @@ public sealed class AudioClip : Asset
     /// <summary>The backend's handle for the loaded sound.</summary>
     public object? backendHandle;
 
+    /// <summary>The volume group: clips under a "music" or "voice" folder belong to those, the rest are effects.</summary>
+    public SoundGroup group;
+
     public AudioClip(string name, string? path, float length)
     {
         this.name = name;
         sourcePath = path;
         this.length = length;
+        group = SoundMix.GroupOf(path);
     }
 }

@@ -16,7 +16,7 @@ public static class Audio
             _backend = value ?? new SilentAudio();
             Loaded.Clear();
             Failed.Clear();
-            _backend.MasterVolume = AudioListener.volume;
+            _backend.MasterVolume = SoundMix.Output;
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class AudioListener : Behaviour
         set
         {
             _volume = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
-            Audio.Backend.MasterVolume = _volume;
+            SoundMix.ApplyMaster();
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class AudioSource : Behaviour
     {
         public int voice;
         public float scale;
+        public AudioClip clip;
         public float lastVolume, lastPan;
     }
 
@@ -60,9 +61,11 @@ public sealed class AudioSource : Behaviour
         }
         if (!Audio.EnsureLoaded(clip)) return;
         Hear(1f, out float vol, out float pan);
+        vol *= SoundMix.Of(clip);
         float p = ClampPitch(pitch);
         _voice = Audio.Backend.Play(clip, vol, p, pan, loop);
         if (_voice < 0) return;
+        SoundMix.Started(clip);
         _lastVolume = vol; _lastPan = pan; _lastPitch = p;
         _played = 0;
         _selfPaused = false;
@@ -76,10 +79,12 @@ public sealed class AudioSource : Behaviour
         if (oneShot is null || !isActiveAndEnabled || !Audio.EnsureLoaded(oneShot)) return;
         float scale = Mathf.Clamp01(volumeScale);
         Hear(scale, out float vol, out float pan);
+        vol *= SoundMix.Of(oneShot);
         int v = Audio.Backend.Play(oneShot, vol, ClampPitch(pitch), pan, false);
         if (v < 0) return;
+        SoundMix.Started(oneShot);
         if (AudioListener.pause && !ignoreListenerPause) Audio.Backend.Pause(v);
-        (_extras ??= new List<Extra>(4)).Add(new Extra { voice = v, scale = scale, lastVolume = vol, lastPan = pan });
+        (_extras ??= new List<Extra>(4)).Add(new Extra { voice = v, scale = scale, clip = oneShot, lastVolume = vol, lastPan = pan });
     }
 
     /// <summary>Stops the main clip and every one-shot this source started.</summary>
@@ -169,9 +174,10 @@ public sealed class AudioSource : Behaviour
         Hear(1f, out float vol, out float pan);
         if (_voice >= 0)
         {
+            float mixed = vol * SoundMix.Of(clip);
             float p = ClampPitch(pitch);
             if (!held) _played += unscaledDelta * p;
-            if (Changed(vol, _lastVolume)) { b.SetVolume(_voice, vol); _lastVolume = vol; }
+            if (Changed(mixed, _lastVolume)) { b.SetVolume(_voice, mixed); _lastVolume = mixed; }
             if (Changed(pan, _lastPan)) { b.SetPan(_voice, pan); _lastPan = pan; }
             if (Changed(p, _lastPitch)) { b.SetPitch(_voice, p); _lastPitch = p; }
         }
@@ -184,7 +190,7 @@ public sealed class AudioSource : Behaviour
                 _extras.RemoveAt(i);
                 continue;
             }
-            float ev = vol * e.scale;
+            float ev = vol * e.scale * SoundMix.Of(e.clip);
             if (Changed(ev, e.lastVolume)) { b.SetVolume(e.voice, ev); e.lastVolume = ev; }
             if (Changed(pan, e.lastPan)) { b.SetPan(e.voice, pan); e.lastPan = pan; }
             _extras[i] = e;

@@ -18,6 +18,7 @@ public static class OneShotAudio
         public float volume, blend, minDistance, maxDistance;
         public AudioRolloffMode rolloff;
         public float lastVolume, lastPan;
+        public SoundGroup group;
     }
 
     private static Voice[] _voices = new Voice[16];
@@ -55,17 +56,19 @@ public static class OneShotAudio
         maxDistance = float.IsNaN(maxDistance) ? minDistance : MathF.Max(minDistance, maxDistance);
         float vol = float.IsFinite(volume) ? Mathf.Clamp01(volume) : 0f;
         AudioSpatial.Hear(position, vol, 0f, spatialBlend, minDistance, maxDistance, rolloff, out float heard, out float pan);
+        heard *= SoundMix.Get(clip.group);
         if (_count >= Math.Max(1, maxVoices)) StopOldest();
         float p = float.IsFinite(pitch) ? Mathf.Clamp(pitch, 0.01f, 4f) : 1f;
         int id = Audio.Backend.Play(clip, heard, p, pan, false);
         if (id < 0) return -1;
+        SoundMix.Started(clip);
         if (AudioListener.pause) Audio.Backend.Pause(id);
         if (_count == _voices.Length) Array.Resize(ref _voices, _voices.Length * 2);
         _voices[_count++] = new Voice
         {
             id = id, serial = ++_serial, position = position, volume = vol, blend = spatialBlend,
             minDistance = minDistance, maxDistance = maxDistance, rolloff = rolloff,
-            lastVolume = heard, lastPan = pan,
+            lastVolume = heard, lastPan = pan, group = clip.group,
         };
         return id;
     }
@@ -112,6 +115,7 @@ public static class OneShotAudio
                 continue;
             }
             AudioSpatial.Hear(v.position, v.volume, 0f, v.blend, v.minDistance, v.maxDistance, v.rolloff, out float vol, out float pan);
+            vol *= SoundMix.Get(v.group);
             if (AudioSource.Changed(vol, v.lastVolume)) { b.SetVolume(v.id, vol); v.lastVolume = vol; }
             if (AudioSource.Changed(pan, v.lastPan)) { b.SetPan(v.id, pan); v.lastPan = pan; }
         }

@@ -63,7 +63,22 @@ public static partial class Application
     /// <summary>Frames per second the window aims for; -1 leaves it to the display.</summary>
     public static int targetFrameRate { get; set; } = -1;
     public static bool isPlaying => World.IsRunning;
-    public static bool isFocused { get; internal set; } = true;
+    private static bool _focused = true;
+
+    /// <summary>True while the window has the keyboard; a change raises <see cref="focusChanged"/>.</summary>
+    public static bool isFocused
+    {
+        get => _focused;
+        internal set
+        {
+            if (_focused == value) return;
+            _focused = value;
+            focusChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? focusChanged;
     public static bool quitRequested { get; internal set; }
 
     /// <summary>Asks the game to end after the current frame.</summary>

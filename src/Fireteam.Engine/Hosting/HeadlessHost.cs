@@ -57,6 +57,9 @@ public sealed class HeadlessHost : GameHost
         throw new TimeoutException($"{what} not reached within {maxFrames} frames");
     }
 
+    /// <summary>The window gains or loses the focus, as the window backend reports it.</summary>
+    public void SetFocus(bool focused) => Application.isFocused = focused;
+
     // ---- input helpers ------------------------------------------------------------------------
 
     public void Press(KeyCode k) => Input.keys[(int)k] = true;

@@ -138,7 +138,17 @@ public static class Screen
 {
     public static int width { get; internal set; } = 1280;
     public static int height { get; internal set; } = 720;
-    public static bool fullScreen { get; set; }
+    /// <summary>True in either full-screen mode; setting it switches between windowed and <see cref="Display.fullScreenMode"/>.</summary>
+    public static bool fullScreen
+    {
+        get => Display.mode != WindowMode.Windowed;
+        set
+        {
+            if (value == fullScreen) return;
+            Display.mode = value ? Display.fullScreenMode : WindowMode.Windowed;
+            Display.Apply();
+        }
+    }
     public static float dpi => 96f;
 
     public static void SetSize(int w, int h)

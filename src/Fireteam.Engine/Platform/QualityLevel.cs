@@ -13,6 +13,8 @@ namespace Fireteam.Engine;
 /// <param name="lodBias">Multiplies the distances at which simpler meshes take over (higher = detail further out).</param>
 /// <param name="renderScale">The 3D view's resolution as a share of the window's (0.5..1); the interface stays sharp.</param>
 /// <param name="drawDistance">Far clip plane in metres; fog is tuned to end before it.</param>
+/// <param name="particleScale">Share of each burst's particles that are emitted (0..1).</param>
+/// <param name="decalBudget">Most bullet holes kept in a scene at once; the oldest goes first.</param>
 public sealed record QualityLevel(
     string name,
     float shadowDistance,
@@ -20,4 +22,6 @@ public sealed record QualityLevel(
     int antiAliasing,
     float lodBias,
     float renderScale,
-    float drawDistance);
+    float drawDistance,
+    float particleScale = 1f,
+    int decalBudget = 96);

@@ -123,7 +123,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            float n = nearClipPlane, f = MathF.Max(farClipPlane, n + 1e-3f);
+            float n = nearClipPlane, f = MathF.Max(QualitySettings.FarPlane(farClipPlane), n + 1e-3f);
             var m = new Matrix4x4();
             if (orthographic)
             {

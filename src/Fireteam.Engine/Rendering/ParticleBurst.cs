@@ -38,6 +38,9 @@ public sealed class ParticleBurst : Behaviour
 
     internal int slot = -1;
     internal Vector3[] positions = Array.Empty<Vector3>();
+
+    /// <summary>Particles of the last play (the quality level emits a share of <see cref="count"/>).</summary>
+    public int particleCount => positions.Length;
     internal Vector3[] velocities = Array.Empty<Vector3>();
     internal float[] sizeJitter = Array.Empty<float>();
     internal Vector3 origin;
@@ -70,7 +73,7 @@ public sealed class ParticleBurst : Behaviour
 
     public void Play()
     {
-        int n = Math.Max(0, count);
+        int n = QualitySettings.ParticleCount(count);
         if (positions.Length != n)
         {
             positions = new Vector3[n];

@@ -28,7 +28,7 @@ public class SplashScreen : Behaviour
         GameConfiguration.isFromSplash = true;
         Invoke(nameof(ShowLoadingScreen), splashSeconds);
         ServiceCalls.HideBanner();
-        Application.targetFrameRate = 60;
+        PlayerOptions.ApplyFrameRate();   // the player's frame cap, 60 unless changed
         ApplyStoredQuality();
         onSplashShown.Invoke();
     }

@@ -10,6 +10,22 @@ namespace Fireteam.Game;
 /// </summary>
 public class MissionCamera : CameraControl
 {
+    private int _fovShown = -1;
+
+    /// <summary>The player's field of view (horizontal at 16:9), at once, even while paused.</summary>
+    protected override void LateUpdate()
+    {
+        int fov = PlayerOptions.Current.fieldOfView;
+        if (fov != _fovShown)
+        {
+            _fovShown = fov;
+            normalFieldOfView = DesktopSettings.VerticalFov(fov);
+            bool zoomed = player is not null && player.zoomed;
+            if (ViewCamera is not null && !zoomed) ViewCamera.fieldOfView = normalFieldOfView;
+        }
+        base.LateUpdate();
+    }
+
     protected override void AimStep()
     {
         aimHit = RaycastCrosshair(out aimInfo);
@@ -20,7 +36,7 @@ public class MissionCamera : CameraControl
         if (enemy && !player.isDead && player.turnAutoFire && GameConfiguration.GetAutoFirePref() == 1
             && player.weapons.Exists() && player.weapons!.currentWeapon is { } w && w.name != WeaponBehavior.FragGrenadeName)
             w.Fire();
-        Paint(enemy ? crosshairOnColor : crosshairOffColor);
+        ShowCrosshair(enemy);
     }
 
     /// <summary>A hit box of a living character outside the player's side.</summary>
@@ -31,15 +47,17 @@ public class MissionCamera : CameraControl
         return part is not null && part.IsAlive && part.Faction != Factions.Player;
     }
 
-    private void Paint(Color c)
+    private CrosshairView? _crosshair;
+
+    /// <summary>The player's crosshair in its normal or on-enemy form (shape and colour).</summary>
+    private void ShowCrosshair(bool enemy)
     {
-        GameObject? ch = player?.crosshair;
-        if (!ch.Exists()) return;
-        int n = Math.Min(ch!.transform.childCount, 4);
-        for (int i = 0; i < n; i++)
+        if (!_crosshair.Exists())
         {
-            Image? img = ch.transform.GetChild(i).GetComponent<Image>();
-            if (img is not null) img.color = c;
+            GameObject? ch = player?.crosshair;
+            if (!ch.Exists()) return;
+            _crosshair = ch!.GetComponent<CrosshairView>() ?? ch.AddComponent<CrosshairView>();
         }
+        _crosshair!.Show(enemy);
     }
 }

@@ -70,7 +70,7 @@ public partial class HaxoAdsManager : Behaviour
         HouseAds.Init(_appKey, HouseAdsAdUnits.REWARDED_VIDEO, HouseAdsAdUnits.INTERSTITIAL, HouseAdsAdUnits.BANNER);
         HouseAds.LoadBanner(HouseAdsBannerSize.BANNER, HouseAdsBannerPosition.TOP, nameof(PlaceholderName.Haxo_Banner));
         RequestISInterstitial();
-        Application.targetFrameRate = 60;
+        PlayerOptions.ApplyFrameRate();   // the player's frame cap, 60 unless changed
         // The phone build also switched drawing into the display cutout off here; a desktop
         // window has no cutout, so there is nothing to do.
     }

@@ -178,7 +178,7 @@ public sealed class Minimap : Behaviour
                 m *= k * 0.92f;
             }
             Image icon = Take(_iconImages, icons++, _iconLayer);
-            icon.sprite = TouchSprites.Get(mk.iconShape);
+            icon.sprite = TouchSprites.Get(mk.displayShape);
             icon.rectTransform.anchoredPosition = m;
             icon.rectTransform.sizeDelta = new Vector2(mk.iconSize, mk.iconSize);
             icon.color = c;

@@ -80,5 +80,19 @@ public sealed class MinimapMarker : Behaviour
         }
     }
 
+    /// <summary>
+    /// The icon drawn: a fighter's plain circle becomes a rectangle for the player's side and a
+    /// diamond for the enemy, so the sides differ in shape as well as colour.
+    /// </summary>
+    public TouchShapeKind displayShape
+    {
+        get
+        {
+            if (kind != MinimapMarkerKind.Unit || iconShape != TouchShapeKind.Circle) return iconShape;
+            int f = effectiveFaction;
+            return f == 0 ? iconShape : f == Factions.Player ? TouchShapeKind.RoundedSquare : TouchShapeKind.Diamond;
+        }
+    }
+
     public static Color ColorForFaction(int f) => f == Factions.Player ? FriendlyColor : f == 0 ? Color.white : EnemyColor;
 }

@@ -8,7 +8,9 @@ namespace Fireteam.Shooter;
 /// frame the <see cref="anchor"/> point is projected with the main camera and the plate's
 /// rectangle (anchored bottom-left of its canvas) is moved there. The canvas is switched off
 /// when the head is behind the camera, farther than <see cref="maxDistance"/>, or the NPC is dead.
-/// Health fill and name text sit on the plate for the game to fill.
+/// Health fill and name text sit on the plate for the game to fill. The <see cref="badge"/> tells
+/// the sides apart by shape as well as colour: an upright rectangle for the player's side, a
+/// diamond for the enemy (the map symbols' convention).
 /// </summary>
 public sealed class NamePlate : Behaviour
 {
@@ -20,6 +22,9 @@ public sealed class NamePlate : Behaviour
     public Image? fill;
     /// <summary>Shows the NPC's name; filled from <see cref="CharacterDamage.displayName"/> at start unless the game sets it.</summary>
     public Text? nameText;
+    /// <summary>The side's symbol beside the health bar.</summary>
+    public Image? badge;
+    public static readonly Color FriendlyBadge = new(0.35f, 0.78f, 1f), EnemyBadge = new(1f, 0.3f, 0.25f);
     public float maxDistance = 45f;
     /// <summary>Hide the plate when the level hides the head from the camera.</summary>
     public bool hideWhenBlocked = true;
@@ -41,6 +46,21 @@ public sealed class NamePlate : Behaviour
     protected override void Start()
     {
         if (nameText.Exists() && _damage is not null && nameText.text == "Soldier") nameText.text = _damage.displayName;
+        ShowSide();
+    }
+
+    /// <summary>True when the plate's fighter is against the player.</summary>
+    public bool hostile => _damage is not null && Factions.Hostile(Factions.Player, _damage.Faction);
+
+    /// <summary>Shapes the badge for the fighter's side.</summary>
+    public void ShowSide()
+    {
+        if (!badge.Exists()) return;
+        bool enemy = hostile;
+        RectTransform rt = badge.rectTransform;
+        rt.sizeDelta = enemy ? new Vector2(9f, 9f) : new Vector2(13f, 8f);
+        badge.transform.localRotation = Quat.Euler(0f, 0f, enemy ? 45f : 0f);
+        badge.color = enemy ? EnemyBadge : FriendlyBadge;
     }
 
     protected override void LateUpdate()

@@ -77,7 +77,7 @@ public static class Impacts
         if (_pool.Exists() && ReferenceEquals(_pool, ObjectPoolManager.instance)) return true;
         if (!World.IsRunning) return false;
         _pool = ObjectPoolManager.Ensure();
-        _hole = Find(_pool, HolePool, "shooter/fx/bullethole", 16, 96);
+        _hole = Find(_pool, HolePool, "shooter/fx/bullethole", 16, QualitySettings.current.decalBudget);
         _puff = Find(_pool, PuffPool, "shooter/fx/impact_puff", 8, 24);
         _flesh = Find(_pool, FleshPool, "shooter/fx/flesh_puff", 4, 12);
         return true;

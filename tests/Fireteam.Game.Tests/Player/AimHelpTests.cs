@@ -107,8 +107,8 @@ public sealed class AimHelpTests
         f.Host.RunFrames(2);
         bool onEnemy = template == Enemy;
         Assert.Equal(!onEnemy, f.Player.crosshairEnabled);
-        Color tint = f.Player.crosshair!.transform.GetChild(0).GetComponent<Image>()!.color;
-        Assert.Equal(onEnemy ? f.Player.cameraControl!.crosshairOnColor : f.Player.cameraControl!.crosshairOffColor, tint);
+        // Over an enemy the crosshair changes shape (brackets) as well as colour.
+        Assert.Equal(onEnemy, f.Player.crosshair!.GetComponent<CrosshairView>()!.onEnemy);
         f.Host.RunFor(0.6);
         Assert.Equal(fires, w.bulletsLeft + w.ammo < before);
     }

@@ -143,4 +143,19 @@ public sealed class MinimapTests : PackagesTest
         Host.Step();
         Near(new Vector2(0, 92), Assert.Single(Shown("Icons")).anchoredPosition);
     }
+
+    [Theory]
+    [InlineData(MinimapMarkerKind.Unit, Factions.Player, TouchShapeKind.Circle, TouchShapeKind.RoundedSquare)]
+    [InlineData(MinimapMarkerKind.Unit, 2, TouchShapeKind.Circle, TouchShapeKind.Diamond)]
+    [InlineData(MinimapMarkerKind.Unit, 0, TouchShapeKind.Circle, TouchShapeKind.Circle)]
+    [InlineData(MinimapMarkerKind.Unit, 2, TouchShapeKind.Arrow, TouchShapeKind.Arrow)]
+    [InlineData(MinimapMarkerKind.Pickup, 2, TouchShapeKind.Circle, TouchShapeKind.Circle)]
+    public void SidesDifferInShapeAsWellAsColour(MinimapMarkerKind kind, int faction, TouchShapeKind set, TouchShapeKind drawn)
+    {
+        MinimapMarker mk = new GameObject("Marked").AddComponent<MinimapMarker>();
+        mk.kind = kind;
+        mk.faction = faction;
+        mk.iconShape = set;
+        Assert.Equal(drawn, mk.displayShape);
+    }
 }
