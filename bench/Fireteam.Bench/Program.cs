@@ -12,8 +12,9 @@ public static class Program
             case "skirmish": return SkirmishBench.Run(args);
             case "mission": return MissionBench.Run(args);
             case "startup": return StartupBench.Run();
+            case "winrate": return WinRateBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | startup");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | startup | winrate [seeds] [envs]");
                 return 2;
         }
     }
