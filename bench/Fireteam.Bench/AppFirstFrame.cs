@@ -9,16 +9,22 @@ namespace Fireteam.Bench;
 /// </summary>
 internal static class AppFirstFrame
 {
-    public static string Measure()
+    public static string Measure() => MeasureReport("FIRETEAM_REPORT_FIRST_FRAME", "1", "first-frame-ms: ", 3);
+
+    /// <summary>
+    /// Starts the game with <paramref name="variable"/>=<paramref name="value"/> and reads the
+    /// figure it prints after <paramref name="key"/>; the best of <paramref name="runs"/>.
+    /// </summary>
+    public static string MeasureReport(string variable, string value, string key, int runs)
     {
         string? app = FindApp();
         if (app is null) return "n/a (game not built)";
         double best = double.MaxValue;
-        for (int run = 0; run < 3; run++)
+        for (int run = 0; run < runs; run++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(app);
-            psi.Environment["FIRETEAM_REPORT_FIRST_FRAME"] = "1";
+            psi.Environment[variable] = value;
             psi.Environment["FIRETEAM_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "fireteam-bench-data");
             using Process? p = Process.Start(psi);
             if (p is null) return "n/a (game did not start)";
@@ -27,7 +33,6 @@ internal static class AppFirstFrame
             string? line;
             while ((line = p.StandardOutput.ReadLine()) is not null)
             {
-                const string key = "first-frame-ms: ";
                 if (line.StartsWith(key, StringComparison.Ordinal)
                     && double.TryParse(line[key.Length..].Replace(" ms", ""), System.Globalization.CultureInfo.InvariantCulture, out double ms))
                     best = Math.Min(best, ms);

@@ -11,8 +11,10 @@ public static class Program
             case "render": return RenderBench.Run(args);
             case "skirmish": return SkirmishBench.Run(args);
             case "mission": return MissionBench.Run(args);
+            case "startup": return StartupBench.Run();
+            case "winrate": return WinRateBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames]");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | startup | winrate [seeds] [envs]");
                 return 2;
         }
     }

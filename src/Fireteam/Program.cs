@@ -66,6 +66,7 @@ public static class Program
             Fireteam.Game.GameBoot.Configure();
             StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
+            string? menuReport = Environment.GetEnvironmentVariable("FIRETEAM_REPORT_MENU_INTERACTIVE");
             bool first = true;
             host.RunLoop(now =>
             {
@@ -80,6 +81,13 @@ public static class Program
                         Console.WriteLine($"first-frame-ms: {ms:0} ms");
                         return false;
                     }
+                    // A key pressed as soon as the window shows.
+                    if (menuReport == "skip") Fireteam.Game.SkipInput.simulatePress = true;
+                }
+                if (menuReport is not null && StartScene.MenuIsInteractive())
+                {
+                    Console.WriteLine($"menu-interactive-ms: {(DateTime.Now - started).TotalMilliseconds:0} ms");
+                    return false;
                 }
                 Crash.CheckSwitch(now);
                 return smoke?.Continue(now) ?? true;

@@ -14,6 +14,10 @@ internal static class StartScene
         if (string.IsNullOrEmpty(name) || !TryLoad(name)) SceneManager.LoadScene(0);
     }
 
+    /// <summary>True once the main menu's panel is on screen and takes clicks (the intro over or skipped).</summary>
+    public static bool MenuIsInteractive() =>
+        Fireteam.Game.MainMenuController.instance is { } menu && menu.MainMenuPanel.Exists() && menu.MainMenuPanel!.activeInHierarchy;
+
     private static bool TryLoad(string name)
     {
         if (!IsPlainName(name))

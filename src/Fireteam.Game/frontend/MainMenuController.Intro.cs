@@ -12,22 +12,39 @@ public partial class MainMenuController
     public Transform? introCameraPose;
     public float introSeconds = 6f;
 
+    [NonSerialized] private Transform? _introCamera;
+    [NonSerialized] private System.Numerics.Vector3 _cameraPosition;
+    [NonSerialized] private System.Numerics.Quaternion _cameraRotation;
+    [NonSerialized] private Routine? _intro;
+
     private void StartIntroCamera()
     {
         Camera? cam = Camera.main;
         if (!GameConfiguration.isFromSplash || !introCameraPose.Exists() || !cam.Exists()) return;
-        StartCoroutine(IntroCamera(cam!.transform));
+        _intro = StartCoroutine(IntroCamera(cam!.transform));
     }
 
     private IEnumerator IntroCamera(Transform cam)
     {
-        System.Numerics.Vector3 position = cam.position;
-        System.Numerics.Quaternion rotation = cam.rotation;
+        _introCamera = cam;
+        _cameraPosition = cam.position;
+        _cameraRotation = cam.rotation;
         cam.position = introCameraPose!.position;
         cam.rotation = introCameraPose.rotation;
         yield return new WaitForSeconds(introSeconds);
-        if (!cam.Exists()) yield break;
-        cam.position = position;
-        cam.rotation = rotation;
+        _intro = null;
+        EndIntroCamera();
+    }
+
+    /// <summary>Puts the menu camera back in its own pose (the intro ended or was skipped).</summary>
+    public void EndIntroCamera()
+    {
+        if (_intro is not null) StopCoroutine(_intro);
+        _intro = null;
+        Transform? cam = _introCamera;
+        _introCamera = null;
+        if (!cam.Exists()) return;
+        cam!.position = _cameraPosition;
+        cam.rotation = _cameraRotation;
     }
 }

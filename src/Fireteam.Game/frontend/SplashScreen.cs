@@ -4,8 +4,9 @@ namespace Fireteam.Game;
 
 /// <summary>
 /// The start-up scene: the splash picture for 6 s, then the loading screen for 5 s (game time),
-/// then the main menu. The device report and the quality choice are wired in the scene
-/// (<see cref="onSplashShown"/>).
+/// then the main menu. Any key, click or pad button skips straight to the menu, without its intro:
+/// the durations are the longest the player waits. The device report and the quality choice are
+/// wired in the scene (<see cref="onSplashShown"/>).
 /// </summary>
 public class SplashScreen : Behaviour
 {
@@ -31,6 +32,19 @@ public class SplashScreen : Behaviour
         PlayerOptions.ApplyFrameRate();   // the player's frame cap, 60 unless changed
         ApplyStoredQuality();
         onSplashShown.Invoke();
+    }
+
+    [NonSerialized] private bool _skipped;
+
+    protected override void Update()
+    {
+        // The scene is built by the time its first update runs, so there is nothing left to wait for.
+        if (_skipped || !SkipInput.Pressed()) return;
+        _skipped = true;
+        CancelInvoke();
+        GameConfiguration.isFromSplash = false;
+        Log.Info("startup: splash skipped");
+        LoadMenu();
     }
 
     public void ShowLoadingScreen()

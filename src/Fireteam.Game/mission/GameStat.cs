@@ -70,6 +70,8 @@ public partial class GameStat : Behaviour
     protected override void Awake()
     {
         if (!SingleTon()) return;
+        // Before any soldier of the mission starts: they fight at the skill the player chose.
+        GameConfiguration.ApplyStoredBotSkill();
         SetIntialization();
         ShowBanner();
     }

@@ -206,7 +206,10 @@ public class FailPanelInfinitMode : Behaviour
     }
 }
 
-/// <summary>The menu intro: after the splash, the jet flies by for <see cref="delay"/> seconds before the menu shows.</summary>
+/// <summary>
+/// The menu intro: after the splash, the jet flies by for <see cref="delay"/> seconds before the
+/// menu shows; any key, click or pad button shows the menu at once.
+/// </summary>
 public class ShowScore : Behaviour
 {
     public GameObject? mainCanvas, environment, fighterJet;
@@ -225,6 +228,14 @@ public class ShowScore : Behaviour
         }
         else GameStat.SetActive(fighterJet, false);
         Invoke(nameof(ShowMenu), wait);
+    }
+
+    protected override void Update()
+    {
+        if (!mainCanvas.Exists() || mainCanvas!.activeSelf || !SkipInput.Pressed()) return;
+        CancelInvoke(nameof(ShowMenu));
+        MainMenuController.instance?.EndIntroCamera();
+        ShowMenu();
     }
 
     public void ShowMenu()

@@ -21,6 +21,16 @@ public partial class HaxoAdsManager : Behaviour
     /// <summary>The ad network's application key; a deployment setting of the start-up scene.</summary>
     public string _appKey = "";
 
+    /// <summary>
+    /// Deployment settings of the network's pacing: no interstitial in the first seconds of a
+    /// session, a least interval between two (FIRETEAM_AD_INTERVAL overrides it), and the games the
+    /// network advertises; while those are only this game, no interstitial or banner fills.
+    /// Zero and empty pace nothing.
+    /// </summary>
+    public float firstInterstitialAfterSeconds, interstitialIntervalSeconds;
+    public string[] adInventory = Array.Empty<string>();
+    public const string IntervalVariable = "FIRETEAM_AD_INTERVAL";
+
     /// <summary>The creation hook has run on this object.</summary>
     [NonSerialized] public bool isFromAwake;
     private bool _isDevBannerHide;
@@ -67,12 +77,32 @@ public partial class HaxoAdsManager : Behaviour
 
     protected override void Start()
     {
+        HouseAds.Pacing = PacingFor(Environment.GetEnvironmentVariable(IntervalVariable));
         HouseAds.Init(_appKey, HouseAdsAdUnits.REWARDED_VIDEO, HouseAdsAdUnits.INTERSTITIAL, HouseAdsAdUnits.BANNER);
         HouseAds.LoadBanner(HouseAdsBannerSize.BANNER, HouseAdsBannerPosition.TOP, nameof(PlaceholderName.Haxo_Banner));
         RequestISInterstitial();
         PlayerOptions.ApplyFrameRate();   // the player's frame cap, 60 unless changed
         // The phone build also switched drawing into the display cutout off here; a desktop
         // window has no cutout, so there is nothing to do.
+    }
+
+    /// <summary>The network's pacing from this manager's settings; a valid interval in <paramref name="intervalOverride"/> wins.</summary>
+    public HouseAdsPacing PacingFor(string? intervalOverride)
+    {
+        float interval = interstitialIntervalSeconds;
+        if (!string.IsNullOrWhiteSpace(intervalOverride))
+        {
+            if (float.TryParse(intervalOverride, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)
+                && v >= 0f && float.IsFinite(v)) interval = v;
+            else Log.Warning(IntervalVariable + ": not a number of seconds (" + intervalOverride + "); " + interval + " s used");
+        }
+        return new HouseAdsPacing
+        {
+            firstInterstitialAfterSeconds = Math.Max(0f, firstInterstitialAfterSeconds),
+            minInterstitialIntervalSeconds = Math.Max(0f, interval),
+            inventory = adInventory,
+            selfPackage = HaxoAppInfo.ApplicationIdentifier,
+        };
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -57,7 +57,7 @@ public static partial class HouseAds
     private static void TickBanner(double now)
     {
         if (_banner != Slot.Loading || now < _bannerDue - 1e-6) return;
-        if (_bannerFailed)
+        if (_bannerFailed || !Pacing.HasOtherGames)
         {
             _banner = Slot.Empty;
             HouseAdsEvents.Post(HouseAdsEvents.Kind.BnLoadFailed, new HouseAdsError(HouseAdsError.NoFill, "banner: no fill"));
@@ -88,7 +88,10 @@ public static partial class HouseAds
     // ---- interstitial ------------------------------------------------------------------------
 
     private static Slot _interstitial;
-    private static double _interstitialDue;
+    private static double _interstitialDue, _lastInterstitialAt = double.NegativeInfinity;
+
+    /// <summary>The earliest real time the pacing lets an interstitial fill.</summary>
+    public static double NextInterstitialAllowedAt => Pacing.NextInterstitialAt(_startedAt, _lastInterstitialAt);
 
     public static void LoadInterstitial()
     {
@@ -107,12 +110,14 @@ public static partial class HouseAds
     private static void TickInterstitial(double now)
     {
         if (_interstitial != Slot.Loading || now < _interstitialDue - 1e-6) return;
-        if (HouseAdsScript.interstitialLoadFails || !HouseAdsScript.interstitialAvailable)
+        if (HouseAdsScript.interstitialLoadFails || !HouseAdsScript.interstitialAvailable || !Pacing.HasOtherGames)
         {
             _interstitial = Slot.Empty;
             HouseAdsEvents.Post(HouseAdsEvents.Kind.IsLoadFailed, new HouseAdsError(HouseAdsError.NoFill, "interstitial: no fill"));
             return;
         }
+        // Paced: the request stays open and fills when the interval has passed.
+        if (now < NextInterstitialAllowedAt - 1e-6) return;
         _interstitial = Slot.Ready;
         HouseAdsEvents.Post(HouseAdsEvents.Kind.IsReady);
     }
@@ -130,6 +135,7 @@ public static partial class HouseAds
             HouseAdsEvents.Post(HouseAdsEvents.Kind.IsShowFailed, error ?? NotInitialised(HouseAdsAdUnits.INTERSTITIAL));
             return;
         }
+        _lastInterstitialAt = Now;
         Overlay.OpenInterstitial(placementName, HouseAdsScript.interstitialCloseDelaySeconds);
         HouseAdsEvents.Post(HouseAdsEvents.Kind.IsOpened);
         HouseAdsEvents.Post(HouseAdsEvents.Kind.IsShowSucceeded);

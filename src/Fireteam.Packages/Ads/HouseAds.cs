@@ -28,6 +28,10 @@ public static partial class HouseAds
     public static string AppKey { get; private set; } = "";
     public static bool IsApplicationPaused { get; private set; }
 
+    /// <summary>How the network paces interstitials and banners; set before <see cref="Init"/> (the session starts there).</summary>
+    public static HouseAdsPacing Pacing { get; set; } = HouseAdsPacing.None;
+    private static double _startedAt;
+
     /// <summary>The overlay that draws the ads (null before <see cref="Init"/>); tests press its buttons.</summary>
     public static HouseAdsOverlay? Overlay => _overlay.Exists() ? _overlay : null;
 
@@ -50,6 +54,8 @@ public static partial class HouseAds
         }
         else foreach (string u in adUnits) Units.Add(u);
         IsInitialised = true;
+        _startedAt = Now;
+        _lastInterstitialAt = double.NegativeInfinity;
         _overlay = HouseAdsOverlay.Create();
         Log.Info("HouseAds: initialised, app key " + appKey + ", formats " + string.Join(", ", Units));
     }
@@ -88,6 +94,7 @@ public static partial class HouseAds
         IsInitialised = false;
         IsApplicationPaused = false;
         AppKey = "";
+        Pacing = HouseAdsPacing.None;
         Units.Clear();
         _overlay = null;
         ResetBanner();

@@ -89,6 +89,8 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
 
     protected override void OnEnable()
     {
+        // A soldier brought back into play (a wave's reuse) takes the skill in use now.
+        if (_skillBaseKept) ApplyCurrentSkill();
         if (!IsAlive) return;
         Combatants.Add(this);
         NPCRegistry.Current?.Add(this);
@@ -104,6 +106,7 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
 
     protected override void Start()
     {
+        ApplyCurrentSkill();
         _home = transform.position;
         if (waypointGroup.Exists() && waypointGroup.Count > 0) _patrolIndex = waypointGroup.Nearest(_home);
         SetState(walkOnPatrol && waypointGroup.Exists() ? AIState.Patrol : AIState.Idle);

@@ -28,6 +28,72 @@ public sealed class StartupTests
         Assert.True(HaxoAdsManager.Instance.Exists());
     }
 
+    public static TheoryData<string, Action<HeadlessHost>> Skips => new()
+    {
+        { "a key", h => h.Tap(KeyCode.Space) },
+        { "a click", h => h.Click(new System.Numerics.Vector2(640, 360)) },
+        { "a pad button", h =>
+            {
+                h.Input.gamepadConnected[0] = true;
+                h.Input.gamepadButtons[0, (int)GamepadButton.A] = true;
+                h.Step();
+                h.Input.gamepadButtons[0, (int)GamepadButton.A] = false;
+                h.Step();
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void One_press_on_the_splash_or_the_loading_screen_opens_the_menu_at_once_without_its_intro(string what, Action<HeadlessHost> press)
+    {
+        foreach (double waited in new[] { 0.5, 8.0 })
+        {
+            using var s = new MenuScene();
+            s.Load(0);
+            s.Host.RunFor(waited);
+            press(s.Host);
+            s.Host.RunFrames(2);
+            Assert.True(s.SceneIndex == 1, $"{what} after {waited} s left the game on scene {s.SceneIndex}");
+            ShowScore intro = Behaviour.FindObjectOfType<ShowScore>()!;
+            Assert.True(MenuScene.Shown(intro.mainCanvas), $"{what} after {waited} s: the menu is still hidden behind its intro");
+            Assert.True(MenuScene.Shown(s.Menu.MainMenuPanel));
+        }
+    }
+
+    [Fact]
+    public void A_press_during_the_menu_intro_shows_the_menu_and_puts_the_camera_back()
+    {
+        using var s = new MenuScene();
+        s.Load(0);
+        s.Host.RunFor(11.2);
+        Assert.Equal(1, s.SceneIndex);
+        ShowScore intro = Behaviour.FindObjectOfType<ShowScore>()!;
+        Camera cam = Camera.main!;
+        s.Host.RunFor(1);
+        Assert.False(MenuScene.Shown(intro.mainCanvas));
+        System.Numerics.Vector3 introPosition = cam.transform.position;
+
+        s.Host.Tap(KeyCode.Return);
+        Assert.True(MenuScene.Shown(intro.mainCanvas));
+        Assert.NotEqual(introPosition, cam.transform.position);
+        System.Numerics.Vector3 menuPosition = cam.transform.position;
+        s.Host.RunFor(7);
+        Assert.Equal(menuPosition, cam.transform.position);
+    }
+
+    [Fact]
+    public void Unskipped_the_intro_still_plays_out_in_full()
+    {
+        using var s = new MenuScene();
+        s.Load(0);
+        s.Host.RunFor(11.2);
+        ShowScore intro = Behaviour.FindObjectOfType<ShowScore>()!;
+        s.Host.RunFor(5.5);
+        Assert.False(MenuScene.Shown(intro.mainCanvas));
+        s.Host.RunFor(1);
+        Assert.True(MenuScene.Shown(intro.mainCanvas));
+    }
+
     [Fact]
     public void SplashWaitsInGameTime()
     {
