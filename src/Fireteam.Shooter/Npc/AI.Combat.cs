@@ -56,7 +56,7 @@ public sealed partial class AI
             _aimTime = MathF.Max(0f, _aimTime - dt * 2f);
             _burstLeft = 0;
         }
-        Reposition(pos, tpos, dist);
+        if (!SteppingAside) Reposition(pos, tpos, dist);
     }
 
     private bool FacingTarget(Vector3 to)

@@ -132,6 +132,7 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
             case AIState.Search: Search(); break;
             default: Wander(); break;
         }
+        KeepOutOfPlayersAim();
         if (_rig is not null)
         {
             _rig.aiming = state == AIState.Engage || state == AIState.Alerted || state == AIState.Search;
@@ -143,6 +144,7 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
     private void Wander()
     {
         _mover.faceMovement = true;
+        if (SteppingAside) return;
         if (_hasFormationPoint)
         {
             if (Vector3.DistanceSquared(transform.position.Flat(), _formationPoint.Flat()) > 2.25f) _mover.SetDestination(_formationPoint, true);
