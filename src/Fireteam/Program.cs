@@ -69,7 +69,7 @@ public static class Program
                 }
                 return smoke?.Continue(now) ?? true;
             });
-            return smoke?.Finish() ?? 0;
+            return smoke?.Finish() ?? Application.exitCode;
         }
         catch (Exception e)
         {

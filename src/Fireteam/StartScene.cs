@@ -39,8 +39,8 @@ internal static class StartScene
         }
         catch (ContentException e)
         {
-            Log.Error($"FIRETEAM_SCENE: {e.Message}; starting normally");
-            return false;
+            SceneManager.ReportFailure(-1, name, e);
+            return true;
         }
     }
 
