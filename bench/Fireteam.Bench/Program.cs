@@ -12,8 +12,9 @@ public static class Program
             case "skirmish": return SkirmishBench.Run(args);
             case "mission": return MissionBench.Run(args);
             case "promo": return PromoBench.Run(args);
+            case "soak": return SoakBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | promo");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | promo | soak [cycles] [frames]");
                 return 2;
         }
     }
