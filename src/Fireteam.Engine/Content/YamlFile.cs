@@ -21,7 +21,9 @@ internal sealed class YamlFile
     public static YamlFile Load(string fullPath)
     {
         string display = ContentPaths.Display(fullPath);
-        if (!File.Exists(fullPath)) throw new ContentException(display, 0, "file not found");
+        if (!File.Exists(fullPath))
+            throw new ContentException(display, 0,
+                $"file not found; the content folder searched is {ContentPaths.Root} ({ContentPaths.EnvironmentVariable} names another)");
         return Parse(File.ReadAllText(fullPath), fullPath, display);
     }
 

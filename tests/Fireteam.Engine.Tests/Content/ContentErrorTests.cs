@@ -99,6 +99,15 @@ public sealed class ContentErrorTests : IDisposable
 
     }
 
+    [Fact]
+    public void AMissingBuildTableNamesTheContentFolderSearched()
+    {
+        // The test's content folder holds no build table.
+        var e = Assert.Throws<ContentException>(() => SceneFiles.LoadBuildTable());
+        Assert.Equal("content/scenes/build.yaml", e.File);
+        Assert.Contains("the content folder searched is " + ContentPaths.Root, e.Message);
+    }
+
     [Theory]
     [InlineData("scenes:\n  - { name: A }\n", 2, "no file content/scenes/A.yaml")]
     [InlineData("scenes:\n  - { name: A, file: scenes/a.yaml }\n  - { name: A, file: scenes/a.yaml }\n", 3, "scene 'A' is listed twice")]

@@ -60,7 +60,8 @@ public sealed partial class CrossPromotionServerController : Behaviour
         baseURL = HaxoUtils.GetDomainStringFromEnum(HaxoUtils.SelectedDomainFor(root));
         if (baseURL.Length == 0)
         {
-            Error("Dear Developer Select Domain Name For Cross Promotion");
+            // No server chosen is the shipped, offline setting: information, not an error.
+            Info("Dear Developer Select Domain Name For Cross Promotion");
             return;
         }
         baseURL += crossPromoURL;
