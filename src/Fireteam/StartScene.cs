@@ -37,7 +37,7 @@ internal static class StartScene
             SceneManager.LoadBuilt(name, SceneFiles.BuildFile(file, name));
             return true;
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             SceneManager.ReportFailure(-1, name, e);
             return true;

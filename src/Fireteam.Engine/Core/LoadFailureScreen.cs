@@ -64,7 +64,7 @@ public sealed class LoadFailureScreen : Behaviour
         Panel(p, "TopRule", AnchorPreset.TopStretch, Vector2.Zero, new Vector2(0f, 6f), new Color(0.79f, 0.36f, 0.2f));
 
         bool first = failure.PreviousIndex < 0;
-        Label(p, "Title", first ? "FIRETEAM COULD NOT START" : "THIS PART OF THE GAME COULD NOT BE LOADED", 40f, true,
+        Label(p, "Title", first ? "FIRETEAM COULD NOT START" : "THIS SCENE COULD NOT BE LOADED", 40f, true,
             new Color(0.95f, 0.9f, 0.76f), AnchorPreset.TopStretch, new Vector2(0f, -34f), new Vector2(-60f, 56f), TextAnchor.MiddleCenter);
         Label(p, "Scene", "Scene: " + failure.SceneName, 24f, false, new Color(0.79f, 0.64f, 0.15f),
             AnchorPreset.TopStretch, new Vector2(0f, -100f), new Vector2(-80f, 34f), TextAnchor.MiddleCenter);
