@@ -221,7 +221,11 @@ internal sealed unsafe class GpuCache : IDisposable
         g.valid = true;
     }
 
-    private void OnSceneLoaded(Scene scene) => FreeUnused();
+    private void OnSceneLoaded(Scene scene)
+    {
+        FreeUnused();
+        NativeHeap.Trim();
+    }
 
     /// <summary>
     /// Frees the GPU copies (and raylib's own copies of the vertex data) of meshes and textures

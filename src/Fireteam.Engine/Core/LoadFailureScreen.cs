@@ -28,6 +28,8 @@ public sealed class LoadFailureScreen : Behaviour
     /// <summary>The screen on display, or null.</summary>
     public static LoadFailureScreen? Current { get; private set; }
 
+    static LoadFailureScreen() => World.AfterReset += static () => Current = null;
+
     public SceneLoadFailure Failure { get; private set; } = null!;
     public Text Message { get; private set; } = null!;
     public Button? Back { get; private set; }

@@ -13,6 +13,13 @@ public class SaveNoticeDialog : Behaviour
     private static StoreNotice? s_shown;
     private static SaveNoticeDialog? s_open;
 
+    // A world reset starts a new run, which tells its own notice.
+    static SaveNoticeDialog() => World.AfterReset += static () =>
+    {
+        s_shown = null;
+        s_open = null;
+    };
+
     public GameObject? dialog;
     public Text? body;
     /// <summary>The dialogue opens only while this is on screen.</summary>
