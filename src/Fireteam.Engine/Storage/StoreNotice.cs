@@ -25,7 +25,7 @@ public sealed record StoreNotice(StoreNoticeKind Kind, int Recovered, int Known,
             $"Your save was damaged; {Recovered} of {Known} entries were recovered; the damaged copy is at {DamagedCopy}"),
         StoreNoticeKind.StartedFresh =>
             "Your save was damaged and nothing in it could be read; a new save was started. The damaged copy is at " + DamagedCopy,
-        _ => "Your progress could not be saved: " + Cause + " — changes this session will be lost",
+        _ => "Your progress could not be saved: " + Cause + "; changes this session will be lost",
     };
 }
 

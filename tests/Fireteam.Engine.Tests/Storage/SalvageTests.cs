@@ -197,7 +197,7 @@ public sealed class SalvageTests : IDisposable
 
         StoreNotice notice = Assert.IsType<StoreNotice>(store.Notice);
         Assert.Equal(StoreNoticeKind.InMemory, notice.Kind);
-        Assert.Equal("Your progress could not be saved: " + blocker + " is a file, not a folder — changes this session will be lost",
+        Assert.Equal("Your progress could not be saved: " + blocker + " is a file, not a folder; changes this session will be lost",
             notice.Text);
     }
 }
