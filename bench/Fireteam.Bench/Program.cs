@@ -13,8 +13,10 @@ public static class Program
             case "mission": return MissionBench.Run(args);
             case "startup": return StartupBench.Run();
             case "winrate": return WinRateBench.Run(args);
+            case "promo": return PromoBench.Run(args);
+            case "soak": return SoakBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | startup | winrate [seeds] [envs]");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | startup | winrate [seeds] [envs] | promo | soak [cycles] [frames]");
                 return 2;
         }
     }

@@ -15,12 +15,15 @@ internal sealed unsafe class GpuCache : IDisposable
         public RL.Mesh mesh;
         public int version;
         public bool valid;
+        /// <summary>The mesh this copy belongs to (null for the shared primitives).</summary>
+        public WeakReference<Mesh>? owner;
     }
 
     internal sealed class GpuTexture
     {
         public RL.Texture2D texture;
         public int version;
+        public WeakReference<Texture2D> owner = null!;
     }
 
     internal sealed class GpuModel
@@ -35,11 +38,14 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<GpuMesh> _custom = new();
     private readonly List<GpuTexture> _textures = new();
     /// <summary>Assets holding one of our handles, cleared on dispose so a later window uploads afresh.</summary>
-    private readonly List<Asset> _holders = new();
+    private readonly List<WeakReference<Asset>> _holders = new();
     private readonly Dictionary<string, GpuModel> _models = new(StringComparer.Ordinal);
     private readonly RL.Shader _litShader;
 
     public RL.Texture2D WhiteTexture { get; }
+
+    /// <summary>GPU copies held now: custom meshes, textures, model files.</summary>
+    public (int Meshes, int Textures, int Models) Counts => (_custom.Count, _textures.Count, _models.Count);
 
     /// <summary>Folder model paths are relative to.</summary>
     public static string ContentRoot => ContentPaths.Root;
@@ -47,6 +53,7 @@ internal sealed unsafe class GpuCache : IDisposable
     public GpuCache(RL.Shader litShader)
     {
         _litShader = litShader;
+        SceneManager.sceneLoaded += OnSceneLoaded;
         WhiteTexture = new RL.Texture2D
         {
             Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1,
@@ -74,9 +81,9 @@ internal sealed unsafe class GpuCache : IDisposable
             {
                 if (g is null)
                 {
-                    g = new GpuMesh();
+                    g = new GpuMesh { owner = new WeakReference<Mesh>(m) };
                     _custom.Add(g);
-                    _holders.Add(m);
+                    _holders.Add(new WeakReference<Asset>(m));
                     m.gpuHandle = g;
                 }
                 else if (g.valid)
@@ -146,9 +153,9 @@ internal sealed unsafe class GpuCache : IDisposable
             }
             return g.texture;
         }
-        var n = new GpuTexture { texture = Load(t), version = t.version };
+        var n = new GpuTexture { texture = Load(t), version = t.version, owner = new WeakReference<Texture2D>(t) };
         _textures.Add(n);
-        _holders.Add(t);
+        _holders.Add(new WeakReference<Asset>(t));
         t.gpuHandle = n;
         return n.texture;
     }
@@ -182,7 +189,7 @@ internal sealed unsafe class GpuCache : IDisposable
                 LoadModelInto(g, full);
         }
         m.gpuHandle = g;
-        _holders.Add(m);
+        _holders.Add(new WeakReference<Asset>(m));
         if (g.valid)
         {
             RL.BoundingBox b = GetModelBoundingBox(g.model);
@@ -214,8 +221,48 @@ internal sealed unsafe class GpuCache : IDisposable
         g.valid = true;
     }
 
+    private void OnSceneLoaded(Scene scene)
+    {
+        FreeUnused();
+        NativeHeap.Trim();
+    }
+
+    /// <summary>
+    /// Frees the GPU copies (and raylib's own copies of the vertex data) of meshes and textures
+    /// nobody holds any more: made at run time by a scene that has since been unloaded, or
+    /// destroyed. Run at each scene load; what the last scene made goes once the collector has
+    /// taken it, so memory stays flat however many missions are played. Returns how many went.
+    /// </summary>
+    public int FreeUnused()
+    {
+        int freed = 0;
+        for (int i = _custom.Count - 1; i >= 0; i--)
+        {
+            GpuMesh g = _custom[i];
+            if (g.owner is not null && g.owner.TryGetTarget(out Mesh? m) && !m.IsDestroyed && ReferenceEquals(m.gpuHandle, g)) continue;
+            if (g.valid) UnloadMesh(g.mesh);
+            g.valid = false;
+            if (g.owner is not null && g.owner.TryGetTarget(out Mesh? gone) && ReferenceEquals(gone.gpuHandle, g)) gone.gpuHandle = null;
+            _custom.RemoveAt(i);
+            freed++;
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            GpuTexture g = _textures[i];
+            if (g.owner.TryGetTarget(out Texture2D? t) && !t.IsDestroyed && ReferenceEquals(t.gpuHandle, g)) continue;
+            UnloadTexture(g.texture);
+            if (g.owner.TryGetTarget(out Texture2D? gone) && ReferenceEquals(gone.gpuHandle, g)) gone.gpuHandle = null;
+            _textures.RemoveAt(i);
+            freed++;
+        }
+        for (int i = _holders.Count - 1; i >= 0; i--)
+            if (!_holders[i].TryGetTarget(out _)) _holders.RemoveAt(i);
+        return freed;
+    }
+
     public void Dispose()
     {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         foreach (GpuMesh? g in _primitives) if (g is { valid: true }) UnloadMesh(g.mesh);
         foreach (GpuMesh g in _custom) if (g.valid) UnloadMesh(g.mesh);
         foreach (GpuTexture t in _textures) UnloadTexture(t.texture);
@@ -227,8 +274,9 @@ internal sealed unsafe class GpuCache : IDisposable
             for (int i = 0; i < m.model.MaterialCount; i++) m.model.Materials[i].Shader = fallback;
             UnloadModel(m.model);
         }
-        foreach (Asset a in _holders)
+        foreach (WeakReference<Asset> holder in _holders)
         {
+            if (!holder.TryGetTarget(out Asset? a)) continue;
             if (a is Texture2D t) t.gpuHandle = null;
             else if (a is Mesh mesh) mesh.gpuHandle = null;
         }

@@ -39,6 +39,10 @@ public sealed partial class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning("No audio device: running silent");
             _silent = new SilentAudio();
         }
+        else
+        {
+            SceneManager.sceneLoaded += OnSceneLoaded;
+        }
     }
 
     public bool Available => _silent is null;
@@ -195,13 +199,16 @@ public sealed partial class RaylibAudio : IAudioBackend, IDisposable
         clip.backendHandle = null;
     }
 
+    private void OnSceneLoaded(Scene scene) => FreeUnusedClips();
+
     public void Dispose()
     {
         if (_silent is not null) return;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         foreach (ClipData d in _clips)
         {
             Free(d);
-            d.owner.backendHandle = null;
+            if (d.owner.TryGetTarget(out AudioClip? clip)) clip.backendHandle = null;
         }
         _clips.Clear();
         _voices.Clear();

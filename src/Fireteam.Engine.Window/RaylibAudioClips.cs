@@ -8,7 +8,8 @@ public sealed partial class RaylibAudio
 {
     private sealed class ClipData
     {
-        public AudioClip owner = null!;
+        /// <summary>Weak, so a clip made at run time by a scene long gone can be freed (see <see cref="FreeUnusedClips"/>).</summary>
+        public WeakReference<AudioClip> owner = null!;
         public string path = "";
         public bool stream;
         public readonly List<RL.Sound> sounds = new();
@@ -25,7 +26,7 @@ public sealed partial class RaylibAudio
             Log.Error($"Sound file not found: {clip.sourcePath ?? "(none)"} (clip {clip.name})");
             return null;
         }
-        d = new ClipData { owner = clip, path = clip.sourcePath, stream = clip.length > StreamSeconds };
+        d = new ClipData { owner = new WeakReference<AudioClip>(clip), path = clip.sourcePath, stream = clip.length > StreamSeconds };
         if (!d.stream)
         {
             RL.Sound s = LoadSound(d.path);
@@ -93,6 +94,28 @@ public sealed partial class RaylibAudio
         d.musics.Add(m);
         d.musicVoice.Add(voice);
         return d.musics.Count - 1;
+    }
+
+    /// <summary>
+    /// Frees the loaded sound of every clip nobody holds any more (a clip made at run time by an
+    /// unloaded scene); clips from content files live in the asset cache and stay. Returns how many went.
+    /// </summary>
+    public int FreeUnusedClips()
+    {
+        if (_silent is not null) return 0;
+        int freed = 0;
+        for (int i = _clips.Count - 1; i >= 0; i--)
+        {
+            ClipData d = _clips[i];
+            if (d.owner.TryGetTarget(out AudioClip? clip) && !clip.IsDestroyed) continue;
+            for (int v = _active.Count - 1; v >= 0; v--)
+                if (ReferenceEquals(_active[v].clip, d)) Stop(_active[v].id);
+            Free(d);
+            if (clip is not null) clip.backendHandle = null;
+            _clips.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     private static void Free(ClipData d)

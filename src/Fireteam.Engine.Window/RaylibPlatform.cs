@@ -115,6 +115,9 @@ public sealed partial class RaylibPlatform : IPlatform
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>The GPU copies the renderer holds (the soak benchmark watches them across scenes).</summary>
+    internal (int Meshes, int Textures, int Models) GpuObjects => _scene.Gpu.Counts;
+
     public void PollInput()
     {
         if (IsKeyPressed(RL.KeyboardKey.F11) ||

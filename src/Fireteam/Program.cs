@@ -92,7 +92,7 @@ public static class Program
                 Crash.CheckSwitch(now);
                 return smoke?.Continue(now) ?? true;
             });
-            return smoke?.Finish() ?? 0;
+            return smoke?.Finish() ?? Application.exitCode;
         }
         catch (Exception e)
         {

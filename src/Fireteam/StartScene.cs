@@ -41,10 +41,10 @@ internal static class StartScene
             SceneManager.LoadBuilt(name, SceneFiles.BuildFile(file, name));
             return true;
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"FIRETEAM_SCENE: {e.Message}; starting normally");
-            return false;
+            SceneManager.ReportFailure(-1, name, e);
+            return true;
         }
     }
 

@@ -21,24 +21,41 @@ internal sealed class YamlFile
     public static YamlFile Load(string fullPath)
     {
         string display = ContentPaths.Display(fullPath);
-        if (!File.Exists(fullPath)) throw new ContentException(display, 0, "file not found");
+        if (!File.Exists(fullPath))
+            throw new ContentException(display, 0,
+                $"file not found; the content folder searched is {ContentPaths.Root} ({ContentPaths.EnvironmentVariable} names another)");
         return Parse(File.ReadAllText(fullPath), fullPath, display);
     }
 
     public static YamlFile Parse(string text, string fullPath, string display)
     {
         var stream = new YamlStream();
+        var parser = new GuardedParser(new Parser(new StringReader(text)), display);
         try
         {
-            stream.Load(new StringReader(text));
+            stream.Load(parser);
         }
         catch (YamlException e)
         {
-            throw new ContentException(display, (int)e.Start.Line, "YAML: " + e.Message, e);
+            // The reader wraps some faults (a duplicate key, say) with no position of their own.
+            int line = e.Start.Line > 0 ? (int)e.Start.Line : parser.Line;
+            throw new ContentException(display, line, "YAML: " + Innermost(e).Message, e);
+        }
+        catch (Exception e) when (e is not ContentException and not OutOfMemoryException)
+        {
+            // The reader also throws plain exceptions (InvalidOperationException for an unclosed
+            // flow list, for one); they are faults of the file all the same.
+            throw new ContentException(display, parser.Line, $"YAML: malformed near here, an unclosed [ or {{ perhaps ({e.GetType().Name}: {e.Message})", e);
         }
         if (stream.Documents.Count == 0) throw new ContentException(display, 0, "the file is empty");
         if (stream.Documents.Count > 1) throw new ContentException(display, (int)stream.Documents[1].RootNode.Start.Line, "only one YAML document per file");
         return new YamlFile(fullPath, display, stream.Documents[0].RootNode);
+    }
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is not null && e.Message.Length == 0) e = e.InnerException;
+        return e;
     }
 
     public ContentException Error(YamlNode node, string reason, Exception? inner = null)

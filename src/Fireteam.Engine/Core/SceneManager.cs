@@ -37,6 +37,7 @@ public static class SceneManager
     internal static void ResetState()
     {
         _pending = -1;
+        LastLoadedIndex = -1;
         IsLoading = false;
     }
 
@@ -82,9 +83,19 @@ public static class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"Scene {index} failed to load, staying in {World.ActiveScene.name}: {e.Message}");
+            ReportFailure(index, _table[index].Name, e);
         }
     }
+
+    /// <summary>The build index of the last build-table scene that loaded in this run, or -1.</summary>
+    public static int LastLoadedIndex { get; private set; } = -1;
+
+    /// <summary>
+    /// A scene that could not be built: the failure screen takes the place of the current one and
+    /// offers the way back (see <see cref="LoadFailureScreen"/>).
+    /// </summary>
+    public static void ReportFailure(int buildIndex, string name, Exception error)
+        => LoadFailureScreen.Show(new SceneLoadFailure(buildIndex, name, error, LastLoadedIndex));
 
     /// <summary>Loads at once. A scene file that fails to build leaves the current scene in place and throws.</summary>
     public static Scene LoadNow(int buildIndex)
@@ -110,6 +121,7 @@ public static class SceneManager
             World.ActivateScene(scene, roots);
             World.ProcessDestroyQueue();
             Log.Info($"Scene loaded: {name} ({buildIndex})");
+            if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);
             return scene;
         }

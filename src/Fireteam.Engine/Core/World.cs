@@ -75,6 +75,7 @@ public static class World
         _fixedAccumulator = 0f;
         Time.Reset();
         Application.quitRequested = false;
+        Application.exitCode = 0;
         Application.isFocused = true;
         SceneManager.ResetState();
         PersistentScene = NewScene("DontDestroyOnLoad", -1);

@@ -19,8 +19,10 @@ namespace Fireteam.Engine;
 /// even if the other instance changed it on disk.</para>
 /// <para>The game always starts: a file that cannot be opened, is not SQLite, fails the quick check
 /// or holds another schema is moved aside to "progress.db.broken-YYYYMMDD-HHMMSS" (with its -wal and
-/// -shm files) and a fresh file is started; when no file can be used at all the store keeps values in
-/// memory for this session. Each of these writes one line to the error log. A write that fails later
+/// -shm files) and a fresh file is started holding every row that could still be read from the damaged
+/// pages (<see cref="PageSalvage"/>). A write-ahead log found without its database is read the same way
+/// before SQLite can delete it. When no file can be used at all the store keeps values in memory for this
+/// session. Each of these writes one line to the error log and sets <see cref="Notice"/>. A write that fails later
 /// (disk full, say) is logged and the value stays in the cache for the session.</para>
 /// <para>Calls may come from any thread.</para>
 /// </remarks>
@@ -62,6 +64,9 @@ public sealed class KeyValueStore : IDisposable
     public string? FilePath { get; }
 
     public bool IsInMemory => FilePath is null;
+
+    /// <summary>What opening the file had to do that the player should hear about (salvage, a fresh start, memory only), or null.</summary>
+    public StoreNotice? Notice { get; private set; }
 
     /// <summary>Statements written to the file so far (lets tests see that unchanged Sets are skipped).</summary>
     internal long FileWrites { get; private set; }
@@ -155,35 +160,103 @@ public sealed class KeyValueStore : IDisposable
         if (nativeError != null)
         {
             Error("progress store: SQLite is not available (" + nativeError + "); progress is kept in memory for this session");
+            Notice = new StoreNotice(StoreNoticeKind.InMemory, 0, 0, null, "the save file library could not be loaded");
             return null;
+        }
+
+        // A log whose database is gone: SQLite would delete it on open, and its rows with it.
+        if (!File.Exists(path) && !Directory.Exists(path) && File.Exists(path + "-wal"))
+        {
+            SalvagedRows orphan = PageSalvage.ReadFiles(path);
+            if (orphan.Rows.Count > 0)
+                return Rescue(path, clock, orphan, "the database file was missing beside its write-ahead log");
         }
 
         OpenOutcome outcome = SqliteFile.TryOpen(path, _cache, out SqliteFile? file, out string reason);
         if (outcome == OpenOutcome.Broken)
-        {
-            string? aside = BrokenFile.MoveAside(path, clock.GetLocalNow(), out string moveError);
-            if (aside is null)
-            {
-                Error("progress store " + path + " is unusable (" + reason + ") and could not be moved aside (" +
-                      moveError + "); progress is kept in memory for this session");
-                return null;
-            }
-            outcome = SqliteFile.TryOpen(path, _cache, out file, out string freshReason);
-            if (outcome == OpenOutcome.Opened)
-            {
-                Error("progress store " + path + " was unusable (" + reason + "); moved it to " + aside + " and started a fresh one");
-                return file;
-            }
-            Error("progress store " + path + " was unusable (" + reason + ") and moved to " + aside +
-                  ", but a fresh one could not be created (" + freshReason + "); progress is kept in memory for this session");
-            return null;
-        }
+            return Rescue(path, clock, PageSalvage.ReadFiles(path), reason);
         if (outcome == OpenOutcome.Unavailable)
         {
             Error("progress store " + path + " could not be opened (" + reason + "); progress is kept in memory for this session");
+            Notice = new StoreNotice(StoreNoticeKind.InMemory, 0, 0, null, StoreFailureCause.Describe(path, reason));
             return null;
         }
         return file;
+    }
+
+    /// <summary>
+    /// Moves the unusable file aside and starts a fresh one that already holds every row that still
+    /// read (<paramref name="saved"/>). When no file can be made, the saved rows stay in memory.
+    /// </summary>
+    SqliteFile? Rescue(string path, TimeProvider clock, SalvagedRows saved, string reason)
+    {
+        bool hadFile = File.Exists(path) || Directory.Exists(path);
+        string counts = saved.Rows.Count + " of " + saved.KnownKeys.Count + " entries";
+        string? aside = BrokenFile.MoveAside(path, clock.GetLocalNow(), out string moveError);
+        if (aside is null)
+        {
+            Error("progress store " + path + " is unusable (" + reason + ") and could not be moved aside (" +
+                  moveError + "); " + counts + " read from it are kept in memory for this session");
+            KeepInMemory(saved, StoreFailureCause.Describe(path, moveError));
+            return null;
+        }
+
+        string damagedCopy = hadFile ? aside : aside + "-wal";
+        string? createError = saved.Rows.Count > 0 ? FreshStore.Create(path, saved.Rows) : null;
+        OpenOutcome outcome = createError is null
+            ? SqliteFile.TryOpen(path, _cache, out SqliteFile? file, out string freshReason)
+            : Fail(createError, out file, out freshReason);
+        if (outcome == OpenOutcome.Opened)
+        {
+            if (saved.Rows.Count > 0)
+            {
+                Error("progress store " + path + " was unusable (" + reason + "); recovered " + counts +
+                      " into a fresh one and moved the damaged file to " + damagedCopy + LostKeysNote(saved));
+                Notice = new StoreNotice(StoreNoticeKind.Salvaged, saved.Rows.Count, saved.KnownKeys.Count, damagedCopy, reason);
+            }
+            else
+            {
+                Error("progress store " + path + " was unusable (" + reason + "); moved it to " + aside + " and started a fresh one");
+                Notice = new StoreNotice(StoreNoticeKind.StartedFresh, 0, saved.KnownKeys.Count, damagedCopy, reason);
+            }
+            return file;
+        }
+        Error("progress store " + path + " was unusable (" + reason + ") and moved to " + damagedCopy +
+              ", but a fresh one could not be created (" + freshReason + "); " + counts +
+              " read from it are kept in memory for this session");
+        KeepInMemory(saved, StoreFailureCause.Describe(path, freshReason));
+        return null;
+    }
+
+    static OpenOutcome Fail(string why, out SqliteFile? file, out string reason)
+    {
+        file = null;
+        reason = why;
+        return OpenOutcome.Unavailable;
+    }
+
+    void KeepInMemory(SalvagedRows saved, string cause)
+    {
+        _cache.Clear();
+        foreach (var (key, entry) in saved.Rows)
+            _cache[key] = entry;
+        Notice = new StoreNotice(StoreNoticeKind.InMemory, saved.Rows.Count, saved.KnownKeys.Count, null, cause);
+    }
+
+    static string LostKeysNote(SalvagedRows saved)
+    {
+        const int Shown = 20;
+        var lost = new List<string>();
+        foreach (string key in saved.LostKeys)
+        {
+            if (lost.Count == Shown)
+            {
+                lost.Add("…");
+                break;
+            }
+            lost.Add(key);
+        }
+        return lost.Count == 0 ? "" : "; lost: " + string.Join(", ", lost);
     }
 
     void Error(string line)

@@ -20,7 +20,7 @@ internal sealed class SqliteFile : IDisposable
 {
     internal const string Table = "prefs";
     internal const int BusyTimeoutMs = 10_000;
-    const string CreateSql =
+    internal const string CreateSql =
         "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK (kind IN (0, 1, 2)), value)";
     const string UpsertSql =
         "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +

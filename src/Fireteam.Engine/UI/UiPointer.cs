@@ -31,9 +31,45 @@ internal sealed class UiPointer
         }
     }
 
+    /// <summary>Two presses this close in time and place are one double-click.</summary>
+    public const double DoubleClickSeconds = 0.5;
+
+    private GameObject? _lastClicked;
+    private Vector2 _lastClickAt;
+    private double _lastClickTime = double.NegativeInfinity;
+
+    /// <summary>
+    /// The second press of a double-click counts only on the control the first one clicked: when
+    /// the click changed the screen and another control now lies under the pointer (BUY turning
+    /// into SELECT, say), the press is dropped instead of landing on the newcomer. Only the one
+    /// press right after a click is checked.
+    /// </summary>
+    private bool FallsThrough(Vector2 position)
+    {
+        GameObject? clicked = _lastClicked;
+        _lastClicked = null;
+        if (clicked is null || Time.realtimeSinceStartupAsDouble - _lastClickTime > DoubleClickSeconds
+            || Vector2.DistanceSquared(position, _lastClickAt) > DragThreshold * DragThreshold)
+            return false;
+        GameObject? under = UiDispatch.FindHandler(hit, UiEventKind.Click) ?? UiDispatch.FindHandler(hit, UiEventKind.Down);
+        return under is not null && !ReferenceEquals(under, clicked);
+    }
+
+    private void NoteClick(GameObject handler, Vector2 position)
+    {
+        // A control that ignores clicks (disabled) changes nothing under the pointer.
+        Selectable? control = handler.GetComponent<Selectable>();
+        if (control is not null && (!control.isActiveAndEnabled || !control.IsInteractable())) return;
+        _lastClicked = handler;
+        _lastClickAt = position;
+        _lastClickTime = Time.realtimeSinceStartupAsDouble;
+    }
+
     public void Reset()
     {
         hit = null;
+        _lastClicked = null;
+        _lastClickTime = double.NegativeInfinity;
         _hovered.Clear();
         _next.Clear();
         for (int b = 0; b < 3; b++)
@@ -88,6 +124,7 @@ internal sealed class UiPointer
         bool held = Input.GetMouseButton(b);
         if (held && !_held[b] && Input.GetMouseButtonDown(b) && active)
         {
+            if (b == 0 && FallsThrough(d.position)) return;
             _held[b] = true;
             d.pressPosition = d.position;
             d.eligibleForClick = true;
@@ -121,7 +158,10 @@ internal sealed class UiPointer
         UiDispatch.Send(d.pointerPress, UiEventKind.Up, d);
         GameObject? clickHandler = UiDispatch.FindHandler(hit, UiEventKind.Click);
         if (d.eligibleForClick && d.pointerPress is not null && ReferenceEquals(d.pointerPress, clickHandler))
+        {
+            if (b == 0) NoteClick(clickHandler!, d.position);
             UiDispatch.Send(clickHandler, UiEventKind.Click, d);
+        }
         if (d.dragging) UiDispatch.Send(d.pointerDrag, UiEventKind.EndDrag, d);
         d.pointerPress = null;
         d.pointerDrag = null;

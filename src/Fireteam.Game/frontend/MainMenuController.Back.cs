@@ -11,7 +11,7 @@ public partial class MainMenuController
 {
     public void Back()
     {
-        if (BackFromPersistentPanels()) return;
+        if (SaveNoticeDialog.CloseOpen() || BackFromPersistentPanels()) return;
         if (CloseDialogue(ExitPanel, false) || CloseDialogue(PrivacyPanel, true) || CloseDialogue(RateUsPanel, true)
             || CloseDialogue(MoreGamesPanel, true) || CloseDialogue(RewardPanel, false) || CloseDialogue(mainmenuTutorialPanel, false))
             return;

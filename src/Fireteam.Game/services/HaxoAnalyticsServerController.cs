@@ -41,7 +41,8 @@ public sealed class HaxoAnalyticsServerController
         baseURL = HaxoUtils.GetDomainString();
         if (baseURL.Length == 0)
         {
-            HaxoUtils.LogError(this, "Dear Developer Select Domain Name");
+            // No server chosen is the shipped, offline setting: information, not an error.
+            HaxoUtils.LogInfo(this, "Dear Developer Select Domain Name");
             yield break;
         }
         baseURL += HaxoAnalyticsURL;

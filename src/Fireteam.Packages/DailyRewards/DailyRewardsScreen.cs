@@ -22,6 +22,8 @@ public sealed class DailyRewardsScreen : Behaviour
     public string dayText = "Day ";
     public string countdownPrefix = "Next reward in ";
     public string readyText = "Today's reward is waiting";
+    /// <summary>Shown instead of a countdown when the computer's clock reads earlier than the last claim.</summary>
+    public string clockBehindText = "Your clock reads earlier than your last claim; the next reward opens the day after it";
     public string claimedText = "Claimed";
     public string todayText = "Today";
     public string tomorrowText = "Tomorrow";
@@ -74,7 +76,13 @@ public sealed class DailyRewardsScreen : Behaviour
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         if (countdownText is not null)
-            countdownText.text = status == DailyClaimStatus.Available ? readyText : DailyRewardsTexts.Countdown(countdownPrefix, seconds);
+            countdownText.text = status switch
+            {
+                DailyClaimStatus.Available => readyText,
+                // The wait is counted from a date still ahead of the clock: no honest countdown exists.
+                DailyClaimStatus.ClockBehind => clockBehindText,
+                _ => DailyRewardsTexts.Countdown(countdownPrefix, seconds),
+            };
     }
 
     private void DrawTiles(DailyRewardCalendar cal, bool open, int next)

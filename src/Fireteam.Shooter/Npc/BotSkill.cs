@@ -1,3 +1,5 @@
+using Fireteam.Engine;
+
 namespace Fireteam.Shooter;
 
 /// <summary>How well enemy soldiers fight, from easy to veteran.</summary>
@@ -37,6 +39,9 @@ public static class BotSkill
         set => _easing = float.IsFinite(value) ? Math.Clamp(value, 1f, 3f) : 1f;
     }
     private static float _easing = 1f;
+
+    // A mission's easing ends with its world.
+    static BotSkill() => World.AfterReset += () => _easing = 1f;
 
     public static BotSkillProfile Profile(BotSkillLevel level) => Profiles[Math.Clamp((int)level, 0, Profiles.Length - 1)];
 

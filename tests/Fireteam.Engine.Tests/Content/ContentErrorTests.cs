@@ -24,6 +24,10 @@ public sealed class ContentErrorTests : IDisposable
     public static TheoryData<string, string, int, string> Cases => new()
     {
         { "yaml syntax", "objects:\n  - name: [A\n", 3, "YAML" },
+        { "unclosed list before a key", "objects:\n- name: [Sun\n  tag: x\n", 2, "YAML" },
+        { "duplicate key", "objects:\n  - name: A\n    name: B\n", 3, "YAML" },
+        { "flow lists nested too deep", "objects: " + new string('[', 50_000), 1, "nest more than 200 deep" },
+        { "block lists nested too deep", "objects:\n" + string.Concat(Enumerable.Repeat("- ", 300)) + "x\n", 2, "nest more than 200 deep" },
         { "unknown type", "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", 4, "unknown component type 'NoSuchThing'" },
         { "ambiguous type", "objects:\n  - name: A\n    components: [ { type: Twin } ]\n", 3, "'Twin' is ambiguous: Fireteam.Engine.Tests.Content.TwinsA.Twin and Fireteam.Engine.Tests.Content.TwinsB.Twin" },
         { "full name resolves", "objects:\n  - name: A\n    components: [ { type: Fireteam.Engine.Tests.Content.TwinsA.Twin, nope: 1 } ]\n", 3, "Twin has no field 'nope'" },
@@ -93,10 +97,15 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Same(live, Assert.Single(GameObject.FindObjectsOfType<ContentProbe>(true)));
         Assert.All(ContentProbe.Created.Where(p => p != live), p => Assert.True(p.gameObject.IsDestroyed));
 
-        // A load requested during play logs the error and stays too.
-        SceneManager.LoadScene("B");
-        _host.Step();
-        Assert.Equal("A", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void AMissingBuildTableNamesTheContentFolderSearched()
+    {
+        // The test's content folder holds no build table.
+        var e = Assert.Throws<ContentException>(() => SceneFiles.LoadBuildTable());
+        Assert.Equal("content/scenes/build.yaml", e.File);
+        Assert.Contains("the content folder searched is " + ContentPaths.Root, e.Message);
     }
 
     [Theory]

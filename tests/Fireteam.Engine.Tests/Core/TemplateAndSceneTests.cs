@@ -85,11 +85,15 @@ public sealed class TemplateAndSceneTests : IDisposable
         Assert.NotNull(GameObject.Find("GameRoot"));
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
 
+        // A broken file puts the failure screen in its place, whose way back reloads the scene before.
         Log.ConsoleEnabled = false;
         try { SceneManager.LoadScene(2); }
         finally { Log.ConsoleEnabled = true; }
+        Assert.Equal(LoadFailureScreen.SceneName, SceneManager.GetActiveScene().name);
+        LoadFailureScreen.Current!.Back!.Press();
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("GameRoot"));
+        Assert.True(keeper.Exists());
     }
 
     [Fact]

@@ -12,16 +12,17 @@ public sealed class RecoveryTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    public static TheoryData<string> BrokenFiles =>
-    [
-        "random bytes with a stray wal",
-        "another program's database",
-        "prefs table with other columns",
-        "prefs table beside another table",
-        "damaged page",
-        "truncated file",
-        "a folder in its place",
-    ];
+    // Each unusable file, and whether rows of ours can still be read out of it.
+    public static TheoryData<string, bool> BrokenFiles => new()
+    {
+        { "random bytes with a stray wal", false },
+        { "another program's database", false },
+        { "prefs table with other columns", false },
+        { "prefs table beside another table", true },
+        { "damaged page", true },
+        { "truncated file", true },
+        { "a folder in its place", false },
+    };
 
     void MakeBrokenFile(string fixture)
     {
@@ -79,7 +80,7 @@ public sealed class RecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void UnusableFileIsMovedAsideAndAFreshStoreWorks(string fixture)
+    public void UnusableFileIsMovedAsideAndAFreshStoreWorks(string fixture, bool salvageable)
     {
         MakeBrokenFile(fixture);
         Assert.Empty(_log);
@@ -92,7 +93,10 @@ public sealed class RecoveryTests : IDisposable
             Assert.Contains(Db, line);
             Assert.Contains(aside, line);
             Assert.False(store.IsInMemory);
-            Assert.False(store.HasKey("old.0"));
+            StoreNotice notice = Assert.IsType<StoreNotice>(store.Notice);
+            Assert.Equal(salvageable ? StoreNoticeKind.Salvaged : StoreNoticeKind.StartedFresh, notice.Kind);
+            Assert.Equal(aside, notice.DamagedCopy);
+            Assert.Contains(aside, notice.Text);
             store.SetInt("level", 2);
         }
 

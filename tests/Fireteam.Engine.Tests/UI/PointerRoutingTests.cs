@@ -24,6 +24,7 @@ public sealed class PointerRoutingTests : UiTest
         Canvas mid = MakeCanvas("mid", order: 2);
         MakeButton(mid, "hud", new Vector2(130, -130), new Vector2(100, 100), _clicks);
         _clicks.Clear();
+        Host.Step(UiPointer.DoubleClickSeconds); // Not the second click of a double-click on "front".
         Host.Click(Overlap);
         Assert.Equal(new[] { "popup" }, _clicks);
         Assert.True(UiSystem.IsPointerOverUi);

@@ -103,6 +103,20 @@ public sealed class DailyRewardsScreenTests : PackagesTest
     }
 
     [Fact]
+    public void A_clock_set_back_after_a_claim_shows_no_countdown_of_days()
+    {
+        ClickClaim();
+        _clock.Advance(TimeSpan.FromDays(-2));
+        Host.Step();
+        Assert.Equal(_screen.clockBehindText, _screen.countdownText!.text);
+        Assert.False(_screen.claimButton!.interactable);
+
+        _clock.Advance(TimeSpan.FromDays(2));
+        Host.Step();
+        Assert.Equal("Next reward in 05:12:09", _screen.countdownText.text);
+    }
+
+    [Fact]
     public void The_screen_fits_a_1280_by_720_window_with_readable_tiles()
     {
         RectF previous = default;

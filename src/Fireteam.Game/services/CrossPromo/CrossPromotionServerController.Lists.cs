@@ -11,6 +11,10 @@ public sealed partial class CrossPromotionServerController
         public required Func<CrossPromotionServerController, string> Folder, Extension;
         public required string logPrefix, errorPrefix;
         public required Action<List<AppDetails>> Raise;
+        /// <summary>The largest size kept: the presenter's box at the 1280×720 layout, with room for larger windows.</summary>
+        public required int MaxWidth, MaxHeight;
+        /// <summary>This list's share of <see cref="CrossPromoPictures.BudgetBytes"/>.</summary>
+        public required long BudgetBytes;
     }
 
     private static readonly Loader[] Loaders =
@@ -20,18 +24,24 @@ public sealed partial class CrossPromotionServerController
             Folder = c => c.iconsURL, Extension = c => c.iconsExtention,
             logPrefix = "icon Loading start For Package .... ", errorPrefix = "Load Cross Promo Icon Error: ",
             Raise = apps => _onCrossPromoIconLoaded?.Invoke(apps),
+            MaxWidth = 192, MaxHeight = 192, BudgetBytes = CrossPromoPictures.BudgetBytes / 8, // 124² shown
+
         },
         new()
         {
             Folder = c => c.InterStitialURL, Extension = c => c.InterStitialExtention,
             logPrefix = "interstitial Loading start For Package .... ", errorPrefix = "LoadInterstitials: ",
             Raise = apps => _onInterstitialLoaded?.Invoke(apps),
+            MaxWidth = 1040, MaxHeight = 585, BudgetBytes = CrossPromoPictures.BudgetBytes * 5 / 8, // 1040×585 shown
+
         },
         new()
         {
             Folder = c => c.BannerURL, Extension = c => c.BannerExtention,
             logPrefix = "Banner Loading start For Package .... ", errorPrefix = "Load Cross Promo Banner Error: ",
             Raise = apps => _onCrossPromoBannerLoaded?.Invoke(apps),
+            MaxWidth = 1092, MaxHeight = 144, BudgetBytes = CrossPromoPictures.BudgetBytes / 4, // 728×96 shown
+
         },
     };
 

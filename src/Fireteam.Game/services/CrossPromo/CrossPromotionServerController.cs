@@ -60,7 +60,8 @@ public sealed partial class CrossPromotionServerController : Behaviour
         baseURL = HaxoUtils.GetDomainStringFromEnum(HaxoUtils.SelectedDomainFor(root));
         if (baseURL.Length == 0)
         {
-            Error("Dear Developer Select Domain Name For Cross Promotion");
+            // No server chosen is the shipped, offline setting: information, not an error.
+            Info("Dear Developer Select Domain Name For Cross Promotion");
             return;
         }
         baseURL += crossPromoURL;
@@ -131,6 +132,7 @@ public sealed partial class CrossPromotionServerController : Behaviour
     private IEnumerator LoadPictures(List<string> packages, Loader kind)
     {
         var apps = new List<AppDetails>();
+        var budget = new PictureBudget(kind.BudgetBytes);
         string self = HaxoAppInfo.ApplicationIdentifier;
         for (int i = 0; i < packages.Count; i++)
         {
@@ -145,12 +147,30 @@ public sealed partial class CrossPromotionServerController : Behaviour
                 Info(kind.errorPrefix + req.error);
                 continue;
             }
-            Texture2D? decoded = CrossPromoSafety.DecodePicture(req.bytes, pkg, out string why);
-            if (decoded is null)
+            byte[] data = req.bytes;
+            (int Width, int Height)? kept = CrossPromoPictures.KeptSize(data, kind.MaxWidth, kind.MaxHeight);
+            long cost = kept is { } k ? 4L * k.Width * k.Height : 0;
+            if (kept is not null && !budget.TryTake(cost))
             {
-                Info(kind.errorPrefix + why);
+                Info(kind.errorPrefix + pkg + ": skipped, the memory kept for these pictures is used up");
                 continue;
             }
+            // Decoded and shrunk on a worker; the routine looks again each frame, the frame never waits.
+            Task<DecodedPicture> decoding = CrossPromoPictures.DecodeAsync(data, pkg, kind.MaxWidth, kind.MaxHeight);
+            yield return new WaitUntil(() => decoding.IsCompleted);
+            DecodedPicture picture = decoding.Result;
+            if (picture.Pixels is null)
+            {
+                budget.GiveBack(cost);
+                Info(kind.errorPrefix + picture.Error);
+                continue;
+            }
+            if (kept is null && !budget.TryTake(picture.Pixels.LongLength))
+            {
+                Info(kind.errorPrefix + pkg + ": skipped, the memory kept for these pictures is used up");
+                continue;
+            }
+            var decoded = new Texture2D(picture.Width, picture.Height, picture.Pixels) { name = pkg };
             texture = decoded;
             apps.Add(new AppDetails(storeBaseURL + pkg, Sprite.Create(decoded), pkg));
         }

@@ -54,6 +54,28 @@ public sealed class WeaponShopTests
     }
 
     [Fact]
+    public void ADoubleClickOnBuyBuysAndStaysInTheShop()
+    {
+        using var t = new ShopTour();
+        ItemSelectionManager shop = t.OpenShop();
+        shop.OnNextItemClick();
+        GameConfiguration.setTotalCash(5000);
+        t.Host.Step();
+        // Where BUY and SELECT, which takes BUY's place once bought, overlap.
+        RectF buy = shop.purchaseBtn!.GetComponent<RectTransform>()!.GetScreenRect();
+        RectF select = shop.selectBtn!.GetComponent<RectTransform>()!.GetScreenRect();
+        var at = new System.Numerics.Vector2(Math.Max(buy.x, select.x) + 10, buy.y + buy.height / 2);
+        Assert.True(buy.Contains(at) && select.Contains(at), "BUY and SELECT overlap here");
+
+        t.Host.Click(at);
+        t.Host.Click(at);
+
+        Assert.True(shop.IsWeaponBought());
+        Assert.True(shop.gameObject.activeSelf, "the second click did not fall through to SELECT");
+        Assert.True(Shown(shop.selectBtn));
+    }
+
+    [Fact]
     public void NextAndPreviousWrapAroundTheCatalogue()
     {
         using var t = new ShopTour();

@@ -101,10 +101,24 @@ public sealed class CrossPromotionDownloadTests : IDisposable
     public void No_server_selected_requests_nothing(DomainName domain)
     {
         _f.Serve("Group1", "1", """{ "Group1": ["com.maker.alpha"] }""");
-        _f.Start(domain);
-        _f.Host.RunFrames(30);
+        var errors = new List<string>();
+        void OnError(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error) lock (errors) errors.Add(line);
+        }
+        Log.Written += OnError;
+        try
+        {
+            _f.Start(domain);
+            _f.Host.RunFrames(30);
+        }
+        finally
+        {
+            Log.Written -= OnError;
+        }
 
         Assert.True(_f.Logged("HaxoLogsManager: CrossPromotionServerController: Dear Developer Select Domain Name For Cross Promotion"), string.Join("\n", _f.Lines));
+        Assert.Empty(errors); // The shipped offline setting is not an error.
         Assert.Empty(_f.Server.Requests);
         Assert.Equal(0, NetSystem.InFlight);
     }
