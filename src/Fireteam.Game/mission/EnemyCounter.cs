@@ -47,7 +47,7 @@ public class EnemyCounter : Behaviour
         // would make the infinite variant unplayable). Only a missing value becomes "No".
         if (Prefs.GetString("InfiniteMode", "") != "Yes") Prefs.SetString("InfiniteMode", "No");
         totalGernade = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
-        MissionGlue.SetAmmo(gernadeWeaaponBehaviour, totalGernade);
+        MissionGlue.SetGrenades(gernadeWeaaponBehaviour, totalGernade);
         CompleteFlag = true;
         SelectedLevel = Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0);
         // A level past the scene's table counts from the last entry.
@@ -61,10 +61,13 @@ public class EnemyCounter : Behaviour
 
     protected override void Update()
     {
-        if (GameConfiguration.isGrenadeMediBuy)
+        // A grenade bought or gifted during the mission: the store holds the new count even when
+        // another reader took the change signal first, so the stored count itself is compared.
+        int stored = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
+        if (GameConfiguration.isGrenadeMediBuy || stored != totalGernade)
         {
-            totalGernade = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
-            MissionGlue.SetAmmo(gernadeWeaaponBehaviour, totalGernade);
+            totalGernade = stored;
+            MissionGlue.SetGrenades(gernadeWeaaponBehaviour, totalGernade);
             ShowGrenades(totalGernade);
             GameConfiguration.isGrenadeMediBuy = false;
         }
