@@ -215,7 +215,8 @@ public partial class MainMenuController : Behaviour
     {
         int env = GameConfiguration.GetSelectedEnvironment();
         if (env < 0 || env >= MissionScenes.EnvironmentCount) return;
-        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(env));
+        MissionScenes.KeepToOpenLevels();
+        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(GameConfiguration.GetSelectedEnvironment()));
     }
 
     public void ShowTopBar()

@@ -76,7 +76,7 @@ public class ModeSelection : Behaviour
     }
 
     /// <summary>
-    /// The operations: the set missions of the first environment's scene, continued from the one
+    /// The operations: the set missions of the selected environment's scene, continued from the one
     /// last reached (the plain "Level_Num" counts them from 1); straight to the weapon shop.
     /// </summary>
     public void ShowOperations()
@@ -84,7 +84,9 @@ public class ModeSelection : Behaviour
         GameConfiguration.SetSelectedMode(0);
         Prefs.SetString(KEY_INFINITE, "No");
         Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
-        GameConfiguration.SetSelectedEnvironment(0);
+        // The operations of the environment last chosen in the level list, while it is open.
+        int env = GameConfiguration.GetSelectedEnvironment();
+        if (env < 0 || env > 3 || !NewLevelSelection.IsEnvironmentOpen(env)) GameConfiguration.SetSelectedEnvironment(0);
         if (Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0) < 1) Prefs.SetInt(GameConfiguration.SelectedLevelKey, 1);
         OpenShop();
     }

@@ -124,15 +124,16 @@ public partial class NewLevelSelection : Behaviour
         if (num < 0 || num >= EnvironmentCount) return;
         if (click) ServiceCalls.PlayBtnClickSound();
         Show(newLevelsParent, false);
-        GameConfiguration.SetSelectedEnvironment(num);
-        currentEnvironment = GameConfiguration.GetSelectedEnvironment();
+        if (num != 0 && totalPlayedLevels >= levelsToPlayToUnlockNewEnvironment[num] && Prefs.GetInt(OnceKey(num), 0) == 0)
+            OpenEnvironment(num);
+        // A locked tab is shown (with its unlock offer) but never stored as the choice: the
+        // infinite run and the operations read the stored environment.
+        if (num == 0 || IsEnvironmentOpen(num)) GameConfiguration.SetSelectedEnvironment(num);
+        currentEnvironment = num;
         SetLevelsText(currentEnvironment);
         Show(newLevelsParent, true);
         Show(NextButton, false);
         _levelChosen = false;
-
-        if (num != 0 && totalPlayedLevels >= levelsToPlayToUnlockNewEnvironment[num] && Prefs.GetInt(OnceKey(num), 0) == 0)
-            OpenEnvironment(num);
 
         for (int i = 0; i < LevelButtons.Length; i++)
         {

@@ -31,6 +31,8 @@ public class EnemyCounter : Behaviour
     public bool isMedicKit;
     public bool isPickUpGun;
     public int HeadSHotCOunter;
+    /// <summary>Enemies the player killed himself in this mission (squad mates' kills not counted).</summary>
+    public int playerKills;
 
     private bool _flagRoutineStarted;
     private int _shownRemaining = int.MinValue, _shownTotal = int.MinValue, _shownGrenades = int.MinValue;
@@ -52,6 +54,10 @@ public class EnemyCounter : Behaviour
         SelectedLevel = Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0);
         // A level past the scene's table counts from the last entry.
         totalEnemies = RemainingEnemies = LevelEnemies.Length == 0 ? 0 : LevelEnemies[System.Math.Clamp(SelectedLevel, 0, LevelEnemies.Length - 1)];
+        // The infinite run counts its kills up from 0, and its flags stand only in that run.
+        bool infinite = Prefs.GetString("InfiniteMode", "") == "Yes" && GameConfiguration.GetSelectedMode() == 0;
+        if (infinite) totalEnemies = RemainingEnemies = 0;
+        foreach (GameObject flag in levelFlags) GameStat.SetActive(flag, infinite);
     }
 
     protected override void OnDestroy()
@@ -110,14 +116,12 @@ public class EnemyCounter : Behaviour
         }
         else if (infinite == "Yes")
         {
-            if (RemainingEnemies == 0)
+            // The hint shows once, while the run has no kill yet.
+            if (RemainingEnemies == 0 && !_flagRoutineStarted)
             {
+                _flagRoutineStarted = true;
                 GameStat.SetActive(captureFlagInicator, true);
-                if (isDisableFlagIndicator && !_flagRoutineStarted)
-                {
-                    _flagRoutineStarted = true;
-                    StartCoroutine(DisbaleFlagIndicator());
-                }
+                if (isDisableFlagIndicator) StartCoroutine(DisbaleFlagIndicator());
             }
             ShowCount(RemainingEnemies, int.MinValue);
         }
@@ -129,6 +133,13 @@ public class EnemyCounter : Behaviour
         _shownRemaining = remaining;
         _shownTotal = total;
         RemainingText!.text = total == int.MinValue ? remaining.ToString() : remaining + " / " + total;
+    }
+
+    /// <summary>The player killed an enemy: his count, and in the infinite run the run's score.</summary>
+    public void CountPlayerKill()
+    {
+        playerKills += 1;
+        if (Prefs.GetString("InfiniteMode", "") == "Yes" && GameConfiguration.GetSelectedMode() == 0) RemainingEnemies = playerKills;
     }
 
     /// <summary>An emptied pickup gun leaves the player's hands: back to weapon 8.</summary>
@@ -154,10 +165,14 @@ public class EnemyCounter : Behaviour
         foreach (GameObject flag in levelFlags) GameStat.SetActive(flag, false);
     }
 
+    /// <summary>
+    /// The "capture the flag" hint of the infinite run goes after <see cref="flagDisableTime"/>
+    /// seconds. It never ends the run: the run lasts until the player falls.
+    /// </summary>
     public IEnumerator DisbaleFlagIndicator()
     {
-        yield return new WaitForSeconds(1f);
-        FlagCaptured();
+        yield return new WaitForSeconds(flagDisableTime);
+        GameStat.SetActive(captureFlagInicator, false);
     }
 
     public void FlagCaptured()

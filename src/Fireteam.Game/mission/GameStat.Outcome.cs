@@ -19,13 +19,19 @@ public partial class GameStat
         // A level past the scene's reward table pays the last entry.
         int reward = RewardOfLevels.Length == 0 ? 0 : RewardOfLevels[System.Math.Clamp(level, 0, RewardOfLevels.Length - 1)];
         Prefs.SetInt(GameConfiguration.CashKey, Prefs.GetInt(GameConfiguration.CashKey, 0) + reward);
-        int open = GameConfiguration.GetCompleteLevel(env);
-        if (level == 0 && GameConfiguration.GetTutorialStatus() == 0) GameConfiguration.SetTutorialStatus(1);
-        if (level + 1 == open) GameConfiguration.SetCompleteLevel(env, GameConfiguration.GetCompleteLevel(env) + 1);
-        // The next mission is the next level, but never past the last one the scene describes.
-        int next = level + 1;
-        if (RewardOfLevels.Length > 0 && next > RewardOfLevels.Length - 1) next = RewardOfLevels.Length - 1;
-        GameConfiguration.SetSelectedLevel(env, next);
+        // Only a won campaign level moves the campaign: a versus victory or an infinite run
+        // opens and selects no level.
+        bool campaign = Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 0 && Prefs.GetString("InfiniteMode", "") != "Yes";
+        if (campaign)
+        {
+            int open = GameConfiguration.GetCompleteLevel(env);
+            if (level == 0 && GameConfiguration.GetTutorialStatus() == 0) GameConfiguration.SetTutorialStatus(1);
+            if (level + 1 == open) GameConfiguration.SetCompleteLevel(env, GameConfiguration.GetCompleteLevel(env) + 1);
+            // The next mission is the next level, but never past the last one the scene describes.
+            int next = level + 1;
+            if (RewardOfLevels.Length > 0 && next > RewardOfLevels.Length - 1) next = RewardOfLevels.Length - 1;
+            GameConfiguration.SetSelectedLevel(env, next);
+        }
         if (Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 1)
         {
             ServiceCalls.LogEvent("MM_EP_" + (env + 1) + "_complete");

@@ -67,10 +67,9 @@ public sealed class MissionFlowTests
         m.Waves.sec = 1f;
         m.Host.RunFor(1.5);
         Assert.Equal(("Time", false), (m.Stat.FailDueTo, m.Waves.useTime));
-        // Scores are level (0 to 0): the result panel says "Defeat" and holds the game.
-        Assert.Equal(("Defeat", 0f), (m.Stat.VictoryDefeatText!.text, Time.timeScale));
+        // The campaign has no score to show: no versus result panel comes first.
+        Assert.False(m.Stat.VictoryPanel!.activeSelf);
         int paid = GameConfiguration.getTotalCash();
-        m.Stat.NextButtonClicked();
         m.Host.RunFor(2.6);
         Assert.True(m.Stat.FailPanel!.activeSelf);
         Assert.Equal(("Time", 0f, paid), (m.Stat.FailDueTo, Time.timeScale, GameConfiguration.getTotalCash()));
@@ -161,7 +160,7 @@ public sealed class MissionFlowTests
     }
 
     [Fact]
-    public void InfiniteModeCountsKillsUpAndTheFlagEndsIt()
+    public void InfiniteRunShowsTheFlagHintAtItsStartAndTheHintNeverEndsTheRun()
     {
         using var m = new MissionScene();
         Prefs.SetString("InfiniteMode", "Yes");
@@ -170,14 +169,11 @@ public sealed class MissionFlowTests
         m.Deploy();
         m.MakePlayerTough();
         EnemyCounter counter = EnemyCounter.instance!;
-        m.Host.RunFor(6);
-        int before = counter.RemainingEnemies;
-        MissionScene.Kill(m.Living(Factions.Enemy)[0]);
-        Assert.Equal(before + 1, counter.RemainingEnemies);
-        counter.RemainingEnemies = 0;
-        m.Host.RunFor(1.2);
+        m.Host.RunFrames(2);
         Assert.True(counter.captureFlagInicator!.activeSelf);
-        Assert.True(m.Stat.isGameComplete || m.Stat.CompletePanel!.activeSelf, "the captured flag wins the mission");
+        m.Host.RunFor(counter.flagDisableTime + 0.5);
+        Assert.False(counter.captureFlagInicator.activeSelf);
+        Assert.False(m.Stat.isGameComplete || m.Stat.CompletePanel!.activeSelf);
     }
 
     [Fact]

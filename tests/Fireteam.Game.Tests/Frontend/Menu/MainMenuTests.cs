@@ -6,16 +6,18 @@ namespace Fireteam.Game.Tests.Frontend.Menu;
 public sealed class MainMenuTests
 {
     [Theory]
-    [InlineData(0, 2)]
-    [InlineData(1, 3)]
-    [InlineData(2, 4)]
-    [InlineData(3, 5)]
-    [InlineData(4, 1)]
-    public void LoadingScreenOpensTheSelectedEnvironmentTwoSecondsLater(int environment, int expectedIndex)
+    [InlineData(0, 2, true)]
+    [InlineData(1, 3, true)]
+    [InlineData(2, 4, true)]
+    [InlineData(3, 5, true)]
+    [InlineData(4, 1, true)]
+    [InlineData(2, 2, false)]      // a locked environment never starts: the first one plays
+    public void LoadingScreenOpensTheSelectedEnvironmentTwoSecondsLater(int environment, int expectedIndex, bool open)
     {
         using var s = new MenuScene();
         s.Load();
         GameConfiguration.SetSelectedEnvironment(environment);
+        Prefs.SetInt(NewLevelSelection.UnlockedKey(environment), open ? 1 : 0);
         s.Menu.ShowLoadingScreen();
         s.Host.RunFor(1.9);
         Assert.Equal(1, s.SceneIndex);
