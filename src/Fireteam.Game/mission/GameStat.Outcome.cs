@@ -58,7 +58,9 @@ public partial class GameStat
         MyNPCWaveManager? waves = MyNPCWaveManager.instance;
         if (waves.Exists()) waves!.GameFailrComplete();
         StartCoroutine(EnableStatsPanelCR());
-        if (Prefs.GetInt(GameConfiguration.ItemUnlockedKey(1), 0) == 1) Invoke(nameof(MoreCoins), 10f);
+        // The more-coins talent pays with the result, while its panel is up: a game-time delay
+        // would never run once the panel has stopped time.
+        if (Prefs.GetInt(GameConfiguration.ItemUnlockedKey(1), 0) == 1) MoreCoins();
         ServiceCalls.ShowInterstitial(PlaceholderName.Level_Complete);
         Time.timeScale = 0f;
     }

@@ -159,4 +159,24 @@ public sealed class ProgressKeptTests
         Assert.Equal(4, EnemyCounter.instance!.playerKills);
         Assert.Equal(("4", "800"), (m.Waves.totalEnemykilled!.text, m.Waves.Coinenemykilled!.text));
     }
+
+    [Fact]
+    public void TheMoreCoinsTalentPaysAndShowsItsBadgeWhileTheResultIsUp()
+    {
+        using var m = new MissionScene(level: 0);
+        Prefs.SetInt(GameConfiguration.ItemUnlockedKey(1), 1);
+        Prefs.SetInt(GameConfiguration.ItemLevelKey(1), 2);            // +30 %
+        m.Load();
+        m.Deploy();
+        m.MakePlayerTough();
+        KillEnemies(m, 5);
+        m.Host.RunFor(1.2);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(m.Stat.StatsPanel!.activeSelf && m.Stat.moreCoinsBtn!.activeSelf);
+        Assert.Equal("+30%", m.Stat.moreCoinsText!.text);
+        int earned = m.Waves.totalcash;                                  // kills and time, with the talent's share
+        int baseTotal = earned * 100 / 130;
+        Assert.InRange(earned - baseTotal, 1, baseTotal);
+        Assert.Equal(m.Stat.RewardOfLevels[0] + earned, GameConfiguration.getTotalCash());
+    }
 }
