@@ -61,7 +61,7 @@ public partial class ItemSelectionManager
         MainMenuController? menu = MainMenuController.instance;
         if (!menu.Exists()) return;
         Click();
-        SetActive(menu!.ItemSelectionPanel, false);
+        menu!.CloseWeaponShop();
         if (MainMenuController.isFromMainMenu) MainMenuController.isFromMainMenu = false;
         ServiceCalls.HideIcons();
     }

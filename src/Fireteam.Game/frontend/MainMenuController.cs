@@ -31,6 +31,8 @@ public partial class MainMenuController : Behaviour
     public float tutorialDelay = 1.5f, loadingDelay = 2f, rewardPanelSeconds = 2.5f;
 
     [NonSerialized] private bool _backKeyWasTheirs;
+    /// <summary>The weapon shop was opened from the mode panel (infinite run, operations), not from the level list.</summary>
+    [NonSerialized] public bool shopFromModes;
 
     protected override void Awake()
     {
@@ -102,7 +104,7 @@ public partial class MainMenuController : Behaviour
         TouchControls.ShowCursor(true);
         // The screens that take Esc themselves are left to it, also in the frame after they closed.
         bool theirs = BackKeyIsTheirs();
-        if (Input.GetKeyDown(KeyCode.Escape) && !theirs && !_backKeyWasTheirs) Back();
+        if (!theirs && !_backKeyWasTheirs && BackKey.Take()) Back();
         _backKeyWasTheirs = theirs;
     }
 
@@ -187,17 +189,17 @@ public partial class MainMenuController : Behaviour
         GameStat.SetActive(talentPanel, true);
     }
 
+    /// <summary>The calendar covers the top bar while it is open and gives it back however it is closed.</summary>
     public void OpenDailyRewardDialogue()
     {
         ServiceCalls.HideIcons();
-        HideTopBar();
         GameStat.SetActive(dailyRewardPanel, true);
     }
 
     public void BackFromDailyReward()
     {
-        ShowTopBar();
         GameStat.SetActive(dailyRewardPanel, false);
+        ShowTopBar();
     }
 
     public void LiveMainMenuState(bool state) => GameStat.SetActive(liveMainMenu, state);

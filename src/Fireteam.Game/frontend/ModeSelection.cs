@@ -20,8 +20,8 @@ public class ModeSelection : Behaviour
     {
         // Esc (the back key) returns to the main panel unless the shop or the settings lie over this one.
         MainMenuController? menu = MainMenuController.instance;
-        bool overlay = SettingsPanel.IsOpen || (menu.Exists() && Active(menu!.ItemSelectionPanel));
-        if (!overlay && !_overlayOpenLastFrame && Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
+        bool overlay = SettingsPanel.IsOpen || CashBundlesScreen.IsOpen || (menu.Exists() && menu!.ScreenOverTheLists);
+        if (!overlay && !_overlayOpenLastFrame && BackKey.Take()) GoToMenu();
         _overlayOpenLastFrame = overlay;
     }
 
@@ -97,7 +97,8 @@ public class ModeSelection : Behaviour
         MainMenuController? menu = MainMenuController.instance;
         if (menu.Exists())
         {
-            menu!.ShowItemSelectionPanel(true);
+            menu!.shopFromModes = true;
+            menu.ShowItemSelectionPanel(true);
             Show(menu.ItemSelectionPanel, true);
         }
         ServiceCalls.PlayBtnClickSound();

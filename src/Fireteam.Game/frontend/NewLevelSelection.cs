@@ -111,8 +111,9 @@ public partial class NewLevelSelection : Behaviour
         for (int j = 0; j < open && j < LevelButtons.Length; j++) SetInteractable(j, true);
         // Esc goes back to the mode panel, unless the shop or the settings lie over this panel
         // (now, or until the frame in which they closed on the same key).
-        bool overlay = Active(Shop) || SettingsPanel.IsOpen;
-        if (!overlay && !_overlayOpenLastFrame && Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
+        MainMenuController? menu = MainMenuController.instance;
+        bool overlay = Active(Shop) || SettingsPanel.IsOpen || CashBundlesScreen.IsOpen || (menu.Exists() && menu!.ScreenOverTheLists);
+        if (!overlay && !_overlayOpenLastFrame && BackKey.Take()) GoToMenu();
         _overlayOpenLastFrame = overlay;
     }
 
@@ -195,7 +196,11 @@ public partial class NewLevelSelection : Behaviour
         Prefs.SetString(ModeSelection.KEY_INFINITE, "No");
         ServiceCalls.ShowInterstitial(PlaceholderName.Level_Start);
         MainMenuController? menu = MainMenuController.instance;
-        if (menu.Exists()) menu!.ShowItemSelectionPanel(true);
+        if (menu.Exists())
+        {
+            menu!.shopFromModes = false;
+            menu.ShowItemSelectionPanel(true);
+        }
         Show(Shop, true);
         ServiceCalls.PlayBtnClickSound();
     }

@@ -184,6 +184,7 @@ public class TeamSelection : Behaviour
         MainMenuController? menu = MainMenuController.instance;
         if (menu.Exists()) menu!.BackFromTeamSelection();
         if (gameObject.activeSelf) gameObject.SetActive(false);
+        if (menu.Exists()) menu!.ScreenClosed();
     }
 
     protected override void FixedUpdate()

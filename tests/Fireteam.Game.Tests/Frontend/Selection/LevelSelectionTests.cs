@@ -63,6 +63,26 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
+    public void A_locked_tab_is_shown_but_never_stored_so_no_mode_starts_it()
+    {
+        using var s = new SelectionScene();
+        NewLevelSelection levels = s.OpenLevels();
+        levels.SetCurrentEnvironment(2);
+        Assert.True(levels.unlockedSheet!.activeSelf);
+        Assert.Equal(0, GameConfiguration.GetSelectedEnvironment());
+
+        // A locked environment or level left in the store gives way when a mission loads.
+        Prefs.SetString(ModeSelection.KEY_INFINITE, "Yes");
+        GameConfiguration.SetSelectedEnvironment(2);
+        MissionScenes.KeepToOpenLevels();
+        Assert.Equal(0, GameConfiguration.GetSelectedEnvironment());
+        Prefs.SetString(ModeSelection.KEY_INFINITE, "No");
+        GameConfiguration.SetSelectedLevel(0, 7);
+        MissionScenes.KeepToOpenLevels();
+        Assert.Equal(0, GameConfiguration.GetSelectedLevel(0));
+    }
+
+    [Fact]
     public void The_lock_sheet_video_opens_the_shown_environment_only_when_watched_to_the_end()
     {
         using var s = new SelectionScene();
