@@ -51,7 +51,8 @@ public partial class ItemSelectionManager
         if (next.Exists()) SetActive(next, true);
         else if (menu.Exists()) menu!.ShowLoadingScreen();
         ServiceCalls.ShowInterstitial(PlaceholderName.Item_Store);
-        TopBarGameplay.Instance?.HideTopBar();
+        if (next.Exists()) TopBarGameplay.Instance?.ShowTopBar();
+        else TopBarGameplay.Instance?.HideTopBar();
         gameObject.SetActive(false);
     }
 

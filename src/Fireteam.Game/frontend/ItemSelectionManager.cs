@@ -88,7 +88,8 @@ public partial class ItemSelectionManager : Behaviour
 
     protected override void OnEnable()
     {
-        TopBarGameplay.Instance?.HideTopBar();
+        // The coin balance stays in view on the shop.
+        TopBarGameplay.Instance?.ShowTopBar();
         SetMenuTopBar(true);
         SetActive(gunSelectionTutorialPanel, GameConfiguration.GetTutorialStatus() == 0);
         SetActive(itemViewCamera, true);

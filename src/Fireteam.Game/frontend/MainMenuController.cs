@@ -22,6 +22,8 @@ public partial class MainMenuController : Behaviour
     public GameObject? PrivacyPanel, RateUsPanel, MoreGamesPanel, LevelSelectionPanel, modeSelectionPanel;
     public GameObject? ItemSelectionPanel, LoadingScreenObj, RewardPanel, talentPanel, teamSelectionPanel;
     public GameObject? unlockedAllLevelsBtn, liveMainMenu;
+    /// <summary>The first run's privacy notice at the foot of the main panel.</summary>
+    public GameObject? privacyNotice;
     /// <summary>Screens the back key also closes: the exit dialogue, the ranks and the grenade and medikit screen.</summary>
     public GameObject? ExitPanel, ranksPanel, consumablesPanel;
     public Button? StartBtn, talentBtn;
@@ -102,6 +104,12 @@ public partial class MainMenuController : Behaviour
         }
         TouchControls.LockCursor(false);
         TouchControls.ShowCursor(true);
+        // The first run's hint and privacy notice sit on the main panel and go with it.
+        if (MainMenuPanel.Exists() && !MainMenuPanel!.activeSelf)
+        {
+            if (IsOpen(mainmenuTutorialPanel)) GameStat.SetActive(mainmenuTutorialPanel, false);
+            if (privacyNotice.Exists() && privacyNotice!.activeSelf) privacyNotice.SetActive(false);
+        }
         // The screens that take Esc themselves are left to it, also in the frame after they closed.
         bool theirs = BackKeyIsTheirs();
         if (!theirs && !_backKeyWasTheirs && BackKey.Take()) Back();
@@ -115,7 +123,7 @@ public partial class MainMenuController : Behaviour
 
     public void OnStartBtnClick()
     {
-        HideTopBar();
+        ShowTopBar();
         GameStat.SetActive(liveMainMenu, false);
         ServiceCalls.PlayBtnClickSound();
         ServiceCalls.HideIcons();
@@ -135,13 +143,13 @@ public partial class MainMenuController : Behaviour
 
     public void ShowLevelSelection(bool val)
     {
-        HideTopBar();
+        ShowTopBar();
         GameStat.SetActive(LevelSelectionPanel, val);
     }
 
     public void ShowItemSelectionPanel(bool val)
     {
-        HideTopBar();
+        ShowTopBar();
         GameStat.SetActive(liveMainMenu, false);
         ItemSelectionManager? shop = ItemSelectionManager.instance;
         if (shop.Exists()) GameStat.SetActive(shop!.itemViewCamera, val);
@@ -152,7 +160,7 @@ public partial class MainMenuController : Behaviour
     public void GoToGunSelection()
     {
         isFromMainMenu = true;
-        HideTopBar();
+        ShowTopBar();
         TopBarGameplay? bar = TopBarGameplay.Instance;
         if (bar is not null) bar.CashPlusBtnClick();
         ServiceCalls.PlayBtnClickSound();
@@ -170,7 +178,7 @@ public partial class MainMenuController : Behaviour
 
     public void GoToTeamSelection()
     {
-        HideTopBar();
+        ShowTopBar();
         GameStat.SetActive(teamSelectionPanel, true);
     }
 
@@ -183,7 +191,7 @@ public partial class MainMenuController : Behaviour
     public void OnTalentsBtnClick()
     {
         GameStat.SetActive(liveMainMenu, false);
-        HideTopBar();
+        ShowTopBar();
         ServiceCalls.HideIcons();
         ServiceCalls.PlayBtnClickSound();
         GameStat.SetActive(talentPanel, true);
@@ -237,7 +245,8 @@ public partial class MainMenuController : Behaviour
 
     public void TutorialPanel()
     {
-        GameStat.SetActive(mainmenuTutorialPanel, true);
+        // The "press START" hint belongs to the main panel: not shown once the player has left it.
+        if (MainMenuPanel.Exists() && MainMenuPanel!.activeSelf) GameStat.SetActive(mainmenuTutorialPanel, true);
         GameConfiguration.isFromSplash = false;
     }
 

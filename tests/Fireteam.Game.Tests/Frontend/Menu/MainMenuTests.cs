@@ -27,6 +27,20 @@ public sealed class MainMenuTests
         if (expectedIndex == 1) Assert.True(MenuScene.Shown(s.Menu.LoadingScreenObj), "an unknown environment stays on the loading screen");
     }
 
+    [Fact]
+    public void TheFirstRunsHintAndPrivacyNoticeGoWithTheMainPanel()
+    {
+        using var s = new MenuScene(tutorial: 0);
+        s.Load();
+        s.Host.RunFor(2.0);
+        MainMenuController m = s.Menu;
+        Assert.True(MenuScene.Shown(m.mainmenuTutorialPanel) && MenuScene.Shown(m.privacyNotice));
+        m.OnStartBtnClick();
+        s.Host.RunFrames(2);
+        Assert.True(MenuScene.Shown(m.LevelSelectionPanel));
+        Assert.False(MenuScene.Shown(m.mainmenuTutorialPanel) || MenuScene.Shown(m.privacyNotice), "nothing of the main panel is drawn over the level list");
+    }
+
     [Theory]
     [InlineData(0, "LevelSelection")]
     [InlineData(1, "ModeSelection")]
@@ -39,7 +53,7 @@ public sealed class MainMenuTests
         Assert.Equal(opened == "LevelSelection", MenuScene.Shown(m.LevelSelectionPanel));
         Assert.Equal(opened == "ModeSelection", MenuScene.Shown(m.modeSelectionPanel));
         Assert.False(MenuScene.Shown(m.MainMenuPanel));
-        Assert.False(MenuScene.Shown(s.TopBar._UIRoot));
+        Assert.True(MenuScene.Shown(s.TopBar._UIRoot), "the coin balance stays in view");
     }
 
     [Fact]
@@ -111,7 +125,7 @@ public sealed class MainMenuTests
         MainMenuController m = s.Menu;
         Assert.True(MenuScene.Shown(m.LevelSelectionPanel));
         Assert.False(MenuScene.Shown(m.MainMenuPanel));
-        Assert.False(MenuScene.Shown(first._UIRoot));
+        Assert.True(MenuScene.Shown(first._UIRoot), "the level list shows the coin balance");
     }
 
     [Fact]
