@@ -51,8 +51,7 @@ public partial class ItemSelectionManager
         if (next.Exists()) SetActive(next, true);
         else if (menu.Exists()) menu!.ShowLoadingScreen();
         ServiceCalls.ShowInterstitial(PlaceholderName.Item_Store);
-        if (next.Exists()) TopBarGameplay.Instance?.ShowTopBar();
-        else TopBarGameplay.Instance?.HideTopBar();
+        TopBarGameplay.Instance?.HideTopBar();
         gameObject.SetActive(false);
     }
 

@@ -88,8 +88,7 @@ public partial class ItemSelectionManager : Behaviour
 
     protected override void OnEnable()
     {
-        // The coin balance stays in view on the shop.
-        TopBarGameplay.Instance?.ShowTopBar();
+        TopBarGameplay.Instance?.HideTopBar();
         SetMenuTopBar(true);
         SetActive(gunSelectionTutorialPanel, GameConfiguration.GetTutorialStatus() == 0);
         SetActive(itemViewCamera, true);

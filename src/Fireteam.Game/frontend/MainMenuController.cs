@@ -104,6 +104,7 @@ public partial class MainMenuController : Behaviour
         }
         TouchControls.LockCursor(false);
         TouchControls.ShowCursor(true);
+        ShowCoinBalance();
         // The first run's hint and privacy notice sit on the main panel and go with it.
         if (MainMenuPanel.Exists() && !MainMenuPanel!.activeSelf)
         {
@@ -123,7 +124,7 @@ public partial class MainMenuController : Behaviour
 
     public void OnStartBtnClick()
     {
-        ShowTopBar();
+        HideTopBar();
         GameStat.SetActive(liveMainMenu, false);
         ServiceCalls.PlayBtnClickSound();
         ServiceCalls.HideIcons();
@@ -143,13 +144,13 @@ public partial class MainMenuController : Behaviour
 
     public void ShowLevelSelection(bool val)
     {
-        ShowTopBar();
+        HideTopBar();
         GameStat.SetActive(LevelSelectionPanel, val);
     }
 
     public void ShowItemSelectionPanel(bool val)
     {
-        ShowTopBar();
+        HideTopBar();
         GameStat.SetActive(liveMainMenu, false);
         ItemSelectionManager? shop = ItemSelectionManager.instance;
         if (shop.Exists()) GameStat.SetActive(shop!.itemViewCamera, val);
@@ -160,7 +161,7 @@ public partial class MainMenuController : Behaviour
     public void GoToGunSelection()
     {
         isFromMainMenu = true;
-        ShowTopBar();
+        HideTopBar();
         TopBarGameplay? bar = TopBarGameplay.Instance;
         if (bar is not null) bar.CashPlusBtnClick();
         ServiceCalls.PlayBtnClickSound();
@@ -178,7 +179,7 @@ public partial class MainMenuController : Behaviour
 
     public void GoToTeamSelection()
     {
-        ShowTopBar();
+        HideTopBar();
         GameStat.SetActive(teamSelectionPanel, true);
     }
 
@@ -191,7 +192,7 @@ public partial class MainMenuController : Behaviour
     public void OnTalentsBtnClick()
     {
         GameStat.SetActive(liveMainMenu, false);
-        ShowTopBar();
+        HideTopBar();
         ServiceCalls.HideIcons();
         ServiceCalls.PlayBtnClickSound();
         GameStat.SetActive(talentPanel, true);
@@ -227,6 +228,21 @@ public partial class MainMenuController : Behaviour
         if (env < 0 || env >= MissionScenes.EnvironmentCount) return;
         MissionScenes.KeepToOpenLevels();
         SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(GameConfiguration.GetSelectedEnvironment()));
+    }
+
+    /// <summary>
+    /// The screens that cover the top bar (modes, levels, shop, squad, talents, grenades) show the
+    /// coin balance in a counter of their own, <see cref="topBarUI"/>; dialogues lie over it.
+    /// </summary>
+    private void ShowCoinBalance()
+    {
+        if (!topBarUI.Exists()) return;
+        TopBarGameplay? bar = TopBarGameplay.Instance;
+        bool barShown = bar is not null && bar._UIRoot.Exists() && bar._UIRoot!.activeInHierarchy;
+        bool screen = IsOpen(modeSelectionPanel) || IsOpen(LevelSelectionPanel) || IsOpen(ItemSelectionPanel)
+            || IsOpen(teamSelectionPanel) || IsOpen(talentPanel) || IsOpen(consumablesPanel);
+        bool want = screen && !barShown && !IsOpen(LoadingScreenObj);
+        if (topBarUI!.activeSelf != want) topBarUI.SetActive(want);
     }
 
     public void ShowTopBar()

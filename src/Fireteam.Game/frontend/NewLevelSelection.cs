@@ -74,7 +74,7 @@ public partial class NewLevelSelection : Behaviour
     protected override void OnEnable()
     {
         TopBarGameplay? bar = TopBarGameplay.Instance;
-        if (bar.Exists()) bar!.ShowTopBar();
+        if (bar.Exists()) bar!.HideTopBar();
         Completed_Level = OpenLevels(currentEnvironment);
         bool campaign = GameConfiguration.GetSelectedMode() == 0;
         Show(singlePlayerParent, campaign);

@@ -41,6 +41,21 @@ public sealed class MainMenuTests
         Assert.False(MenuScene.Shown(m.mainmenuTutorialPanel) || MenuScene.Shown(m.privacyNotice), "nothing of the main panel is drawn over the level list");
     }
 
+    [Fact]
+    public void EveryCoinCounterShowsTheBalanceAsItIsNow()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        GameConfiguration.setTotalCash(2785);
+        s.TopBar.CashPlusBtnClick();                       // the coin store, opened with "+"
+        s.Host.RunFrames(2);
+        GameConfiguration.setTotalCash(3785);               // a reward paid elsewhere
+        s.Host.RunFrames(2);
+        cashPlusButton[] counters = Behaviour.FindObjectsOfType<cashPlusButton>();
+        Assert.NotEmpty(counters);
+        Assert.All(counters, c => Assert.Equal("3785", c.cashText!.text.Trim()));
+    }
+
     [Theory]
     [InlineData(0, "LevelSelection")]
     [InlineData(1, "ModeSelection")]
@@ -53,7 +68,9 @@ public sealed class MainMenuTests
         Assert.Equal(opened == "LevelSelection", MenuScene.Shown(m.LevelSelectionPanel));
         Assert.Equal(opened == "ModeSelection", MenuScene.Shown(m.modeSelectionPanel));
         Assert.False(MenuScene.Shown(m.MainMenuPanel));
-        Assert.True(MenuScene.Shown(s.TopBar._UIRoot), "the coin balance stays in view");
+        Assert.False(MenuScene.Shown(s.TopBar._UIRoot));
+        s.Host.Step();
+        Assert.True(MenuScene.Shown(m.topBarUI), "the screen shows the coin balance");
     }
 
     [Fact]
@@ -125,7 +142,8 @@ public sealed class MainMenuTests
         MainMenuController m = s.Menu;
         Assert.True(MenuScene.Shown(m.LevelSelectionPanel));
         Assert.False(MenuScene.Shown(m.MainMenuPanel));
-        Assert.True(MenuScene.Shown(first._UIRoot), "the level list shows the coin balance");
+        Assert.False(MenuScene.Shown(first._UIRoot));
+        Assert.True(MenuScene.Shown(m.topBarUI), "the level list shows the coin balance");
     }
 
     [Fact]
