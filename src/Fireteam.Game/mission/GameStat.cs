@@ -120,7 +120,8 @@ public partial class GameStat : Behaviour
     /// <summary>Esc (the "Pause" control) opens the pause panel during play and closes it again.</summary>
     protected override void Update()
     {
-        if (!Fireteam.Packages.TouchControls.GetButtonDown("Pause") || isGameComplete || isGameOver) return;
+        // While a full-screen ad covers the mission, the key is the ad's: nothing underneath moves.
+        if (!Fireteam.Packages.TouchControls.GetButtonDown("Pause") || isGameComplete || isGameOver || Fireteam.Packages.HouseAds.FullScreenBusy) return;
         if (isPause) ResumeFun();
         else if (Time.timeScale > 0f) PauseFun();
     }

@@ -83,6 +83,21 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
+    public void Esc_under_a_full_screen_ad_belongs_to_the_ad()
+    {
+        using var s = new SelectionScene();
+        NewLevelSelection levels = s.OpenLevels();
+        Fireteam.Packages.HouseAds.LoadInterstitial();
+        s.Host.RunUntil(Fireteam.Packages.HouseAds.IsInterstitialReady, 60, "an interstitial");
+        Fireteam.Packages.HouseAds.ShowInterstitial("Level_Start");
+        s.Host.RunUntil(() => Fireteam.Packages.HouseAds.FullScreenBusy, 60, "the interstitial on screen");
+        s.Host.Tap(KeyCode.Escape);
+        s.Host.RunFrames(2);
+        Assert.True(levels.gameObject.activeInHierarchy, "the screen under the ad stays");
+        Assert.True(Fireteam.Packages.HouseAds.FullScreenBusy);
+    }
+
+    [Fact]
     public void The_lock_sheet_video_opens_the_shown_environment_only_when_watched_to_the_end()
     {
         using var s = new SelectionScene();
