@@ -53,6 +53,7 @@ public partial class GameStat
     {
         HideBanner();
         ShowNativeAds();
+        SetActive(killPanel, false);      // the result stands alone: no kill feed beside it
         SetActive(CompletePanel, true);
         RefreshIcons(CrossPromoClientController.ScreeName.GamePlay);
         MyNPCWaveManager? waves = MyNPCWaveManager.instance;
@@ -110,6 +111,7 @@ public partial class GameStat
 
     public void Fail1()
     {
+        SetActive(killPanel, false);
         if (Prefs.GetString("InfiniteMode", "") == "No")
         {
             HideBanner();

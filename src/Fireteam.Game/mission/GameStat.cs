@@ -176,6 +176,7 @@ public partial class GameStat : Behaviour
         // A re-spawn notice still up (its 2 s are game time, which now stands still) would stay
         // under the result for good.
         SetActive(rebornScreen, false);
+        SetActive(killPanel, false);
         SetActive(VictoryPanel, true);
         SetText(VictoryDefeatText, statement ?? "");
         SetText(playerScore, myPoints.ToString());

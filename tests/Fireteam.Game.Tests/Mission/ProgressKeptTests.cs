@@ -129,8 +129,13 @@ public sealed class ProgressKeptTests
         m.Load();
         m.Host.RunFor(9.5);
         m.MakePlayerTough();
+        m.Host.RunUntil(() => m.Living(Factions.Enemy).Count > 0, 600, "an enemy spawns");
+        MissionScene.Kill(m.Living(Factions.Enemy)[0]);
+        m.Host.Step();
+        Assert.True(m.Stat.killPanel!.activeSelf, "a versus kill shows in the kill feed");
         for (int i = 0; i < 30; i++) m.Waves.OnAIDie(Factions.Enemy);
         Assert.True(m.Stat.isGameComplete);
+        Assert.False(m.Stat.killPanel.activeSelf, "the result panel stands alone");
         m.Stat.NextButtonClicked();
         m.Host.RunFrames(3);
         Assert.Equal((1, 0, 0), (GameConfiguration.GetCompleteLevel(0), GameConfiguration.GetSelectedLevel(0), GameConfiguration.GetTutorialStatus()));
