@@ -24,6 +24,7 @@ public partial class GameStat
         bool campaign = Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 0 && Prefs.GetString("InfiniteMode", "") != "Yes";
         if (campaign)
         {
+            Prefs.SetInt(GameConfiguration.ClearedKey(env, level), 1);
             int open = GameConfiguration.GetCompleteLevel(env);
             if (level == 0 && GameConfiguration.GetTutorialStatus() == 0) GameConfiguration.SetTutorialStatus(1);
             if (level + 1 == open) GameConfiguration.SetCompleteLevel(env, GameConfiguration.GetCompleteLevel(env) + 1);

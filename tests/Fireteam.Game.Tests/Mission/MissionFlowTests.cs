@@ -30,6 +30,7 @@ public sealed class MissionFlowTests
         Assert.True(m.Stat.CompletePanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal((2, 1, 1), (GameConfiguration.GetCompleteLevel(0), GameConfiguration.GetSelectedLevel(0), GameConfiguration.GetTutorialStatus()));
+        Assert.True(GameConfiguration.IsLevelCleared(0, 0), "the won level carries its mark on the grid");
         // Paid once: the level's reward and the mission total, which the statistics show.
         int total = m.Waves.totalcash;
         Assert.True(total >= 5 * 200);

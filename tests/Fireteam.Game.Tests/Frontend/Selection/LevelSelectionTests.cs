@@ -83,6 +83,15 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
+    public void A_won_level_carries_its_mark_on_the_grid_and_an_opened_one_does_not()
+    {
+        using var s = new SelectionScene(() => { Open(0, 3); Prefs.SetInt(GameConfiguration.ClearedKey(0, 0), 1); });
+        NewLevelSelection levels = s.OpenLevels();
+        Assert.True(levels.LevelButtons[0].transform.Find("Cleared")!.gameObject.activeSelf);
+        Assert.False(levels.LevelButtons[1].transform.Find("Cleared")!.gameObject.activeSelf, "opened by a video, not won");
+    }
+
+    [Fact]
     public void Esc_under_a_full_screen_ad_belongs_to_the_ad()
     {
         using var s = new SelectionScene();
