@@ -42,6 +42,21 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheVideoBundlesTakeTheCoinStoresPlaceAndGiveItBack()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        s.TopBar.CashPlusBtnClick();
+        CashBundlesScreen store = CashBundlesScreen._instance!;
+        cashBundlesManager.showCashBundle();
+        s.Host.Step();
+        Assert.False(store._UIRoot!.activeSelf, "one screen, one close button");
+        s.Esc();
+        Assert.True(store._UIRoot.activeSelf);
+        Assert.False(cashBundlesManager.instance!.canvasGameobject!.activeSelf);
+    }
+
+    [Fact]
     public void EveryCoinCounterShowsTheBalanceAsItIsNow()
     {
         using var s = new MenuScene();
