@@ -118,6 +118,9 @@ public partial class GameStat
             HideBanner();
             ShowNativeAds();
             SetActive(FailPanel, true);
+            // A lost campaign level offers a stronger weapon on loan for the next try, while a video can pay it.
+            HaxoAdsManager? ads = HaxoAdsManager.Instance;
+            SetActive(tryWeaponBtn, Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 0 && ads.Exists() && ads!.HasRewardedVideo());
             RefreshIcons(CrossPromoClientController.ScreeName.GamePlay);
             StartCoroutine(EnableStatsPanelCR());
             int env = GameConfiguration.GetSelectedEnvironment();
