@@ -23,6 +23,9 @@ public sealed class ProgressKeptTests
         Assert.Equal((2, 2), (grenade.ammo, m.Player.grenadeCount));
         Assert.Equal("2", EnemyCounter.instance!.gernadeLeftText!.text);
 
+        // The HUD names the weapon in hand, whatever it is.
+        HeldWeaponLabel held = Behaviour.FindObjectOfType<HeldWeaponLabel>()!;
+        Assert.Contains(HeldWeaponLabel.ShortName(m.Player.weapons!.currentWeapon!.name), held.label!.text);
         Assert.True(m.Player.weapons!.StartGrenadeThrow());
         m.Host.RunFor(2.0);
         Assert.Equal((1, 1), (grenade.ammo, Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0)));
