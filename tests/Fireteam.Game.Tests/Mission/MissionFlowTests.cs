@@ -38,6 +38,9 @@ public sealed class MissionFlowTests
         Assert.Equal(total.ToString(), m.Waves.TotalCash!.text);
         m.Host.RunFor(1.1);
         Assert.True(m.Stat.StatsPanel!.activeSelf, "statistics follow one real second later");
+        Assert.NotEqual(total.ToString(), m.Waves.TotalCash.text);             // counting up from zero
+        m.Host.RunFor(3.0);
+        Assert.Equal(total.ToString(), m.Waves.TotalCash.text);
     }
 
     [Fact]
