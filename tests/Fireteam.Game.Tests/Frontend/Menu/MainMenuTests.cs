@@ -57,6 +57,23 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void ASquadMateTooDearSaysSo()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        s.Menu.GoToTeamSelection();
+        s.Host.RunFrames(2);
+        TeamSelection squad = Behaviour.FindObjectOfType<TeamSelection>()!;
+        squad.SelectTeamMember(1);
+        GameConfiguration.setTotalCash(10);
+        squad.OnPurchaseBtnClick();
+        GenericPopup popup = GenericPopup.Instance!;
+        Assert.True(popup.genericPopup!.activeSelf);
+        Assert.Contains("Not Enough Coins", popup.messageText!.text);
+        Assert.Equal(10, GameConfiguration.getTotalCash());
+    }
+
+    [Fact]
     public void EveryCoinCounterShowsTheBalanceAsItIsNow()
     {
         using var s = new MenuScene();
