@@ -103,6 +103,25 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public void TheGrenadesThePlayerOwnsAreTheOperationsGrenades()
+    {
+        var m = new MissionScene();
+        Prefs.SetInt(GameConfiguration.KEY_GRENADE, 2);
+        Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
+        Prefs.SetInt("Level_Num", 1);
+        using (m)
+        {
+            m.Load();
+            UIController.instance!.OnOkBtnCick();
+            m.Host.RunFrames(3);
+            Assert.Equal(2, m.Player.grenadeWeapon!.ammo);
+            Assert.True(m.Player.weapons!.StartGrenadeThrow());
+            m.Host.RunFor(2.0);
+            Assert.Equal(1, Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0));
+        }
+    }
+
+    [Fact]
     public void TheBriefingHoldsTheFightAndTheLevelClockRunsOutIntoAFailure()
     {
         var m = new MissionScene();
