@@ -25,6 +25,8 @@ public class EnemyCounter : Behaviour
     public int RemainingEnemies;
     public bool CompleteFlag;
     public Text? RemainingText;
+    /// <summary>The counter's caption: it reads "KILLS" in the infinite run, which counts up.</summary>
+    public Text? counterCaption;
     public int SelectedLevel;
     public int totalEnemies;
     public int totalGernade;
@@ -56,7 +58,11 @@ public class EnemyCounter : Behaviour
         totalEnemies = RemainingEnemies = LevelEnemies.Length == 0 ? 0 : LevelEnemies[System.Math.Clamp(SelectedLevel, 0, LevelEnemies.Length - 1)];
         // The infinite run counts its kills up from 0, and its flags stand only in that run.
         bool infinite = Prefs.GetString("InfiniteMode", "") == "Yes" && GameConfiguration.GetSelectedMode() == 0;
-        if (infinite) totalEnemies = RemainingEnemies = 0;
+        if (infinite)
+        {
+            totalEnemies = RemainingEnemies = 0;
+            if (counterCaption.Exists()) counterCaption!.text = "KILLS";
+        }
         foreach (GameObject flag in levelFlags) GameStat.SetActive(flag, infinite);
     }
 

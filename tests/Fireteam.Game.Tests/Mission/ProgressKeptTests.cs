@@ -66,7 +66,7 @@ public sealed class ProgressKeptTests
         m.Deploy();
         m.MakePlayerTough();
         EnemyCounter counter = EnemyCounter.instance!;
-        Assert.Equal(0, counter.RemainingEnemies);
+        Assert.Equal((0, "KILLS"), (counter.RemainingEnemies, counter.counterCaption!.text));
         Assert.All(counter.levelFlags, f => Assert.True(f.activeSelf, "the run's flags stand"));
         if (takeFlag)
         {

@@ -224,7 +224,6 @@ public sealed class MenuCrawlerTests
             finally { w?.Dispose(); }
         }
         _log.WriteLine(screens + " screens walked");
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), "menu-crawl.txt"), string.Join("\n", failures));
         Assert.True(screens >= 8, "the walk reached only " + screens + " screens");
         Assert.True(failures.Count == 0, failures.Count + " stranded paths:\n" + string.Join("\n", failures));
     }
