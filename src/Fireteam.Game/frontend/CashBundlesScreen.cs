@@ -25,10 +25,22 @@ public class CashBundlesScreen : Behaviour
 
     protected override void Start() => CheckScene();
 
-    /// <summary>Esc closes the video bundles when they are open, else the store.</summary>
+    /// <summary>True while the store or its video bundles are shown.</summary>
+    public static bool IsOpen
+    {
+        get
+        {
+            CashBundlesScreen? store = _instance;
+            cashBundlesManager? bundles = cashBundlesManager.instance;
+            return store.Exists() && store!._UIRoot.Exists() && store._UIRoot!.activeInHierarchy
+                || bundles.Exists() && bundles!.canvasGameobject.Exists() && bundles.canvasGameobject!.activeInHierarchy;
+        }
+    }
+
+    /// <summary>Esc closes the video bundles when they are open, else the store: one of them per press.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!IsOpen || !BackKey.Take()) return;
         cashBundlesManager? bundles = cashBundlesManager.instance;
         if (bundles.Exists() && bundles!.canvasGameobject.Exists() && bundles.canvasGameobject!.activeSelf) bundles.hideCashBundle();
         else if (_UIRoot.Exists() && _UIRoot!.activeSelf) HideCashBundleScreen();

@@ -61,7 +61,7 @@ public partial class ItemSelectionManager
         MainMenuController? menu = MainMenuController.instance;
         if (!menu.Exists()) return;
         Click();
-        SetActive(menu!.ItemSelectionPanel, false);
+        menu!.CloseWeaponShop();
         if (MainMenuController.isFromMainMenu) MainMenuController.isFromMainMenu = false;
         ServiceCalls.HideIcons();
     }
@@ -71,7 +71,8 @@ public partial class ItemSelectionManager
 
     public void PlayGunUnclockSound()
     {
-        if (Prefs.GetInt(GameConfiguration.SoundKey, 0) == 1 && UnlockedSOund.Exists()) UnlockedSOund!.Play();
+        // The purchase sound follows the game's sound switch ("SoundKey" is never written by the game).
+        if (Prefs.GetInt(HaxoSoundManager.KEY_isSoundON, 1) == 1 && UnlockedSOund.Exists()) UnlockedSOund!.Play();
     }
 
     /// <summary>The too-few-coins dialogue covers the shop: the weapon camera is switched off meanwhile.</summary>

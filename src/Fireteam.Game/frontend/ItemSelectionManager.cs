@@ -93,6 +93,10 @@ public partial class ItemSelectionManager : Behaviour
         SetActive(gunSelectionTutorialPanel, GameConfiguration.GetTutorialStatus() == 0);
         SetActive(itemViewCamera, true);
         ServiceCalls.HideIcons();
+        if (!_started) return;
+        int equipped = EquippedIndex();
+        NewGunSelectON(equipped);
+        if (equipped != 0) ShowSelectForOwned();
     }
 
     protected override void OnDisable() => SetMenuTopBar(false);
@@ -103,9 +107,22 @@ public partial class ItemSelectionManager : Behaviour
         if (menu.Exists()) SetActive(menu!.topBarUI, on);
     }
 
+    [NonSerialized] private bool _started;
+
+    /// <summary>The list entry of the weapon the player has equipped ("SelectedItem"), when owned; else the first.</summary>
+    private int EquippedIndex()
+    {
+        int chosen = Prefs.GetInt(GameConfiguration.SelectedItemKey, 0);
+        for (int i = 0; i < itemsList.Length; i++)
+            if (itemsList[i].Exists() && itemsList[i].itemIndex == chosen && IsOwned(NameOf(i))) return i;
+        return 0;
+    }
+
     protected override void Start()
     {
-        Prefs.SetInt(Fireteam.Shooter.FPSPlayer.SelectedGunKey, 1);
+        _started = true;
+        int equipped = EquippedIndex();
+        Prefs.SetInt(Fireteam.Shooter.FPSPlayer.SelectedGunKey, equipped > 0 ? itemsList[equipped].itemIndex : 1);
         WeaponsData? data = Catalogue;
         if (data is not null)
             foreach (WeaponsData.Weapons w in data.weaponsList)
@@ -120,7 +137,16 @@ public partial class ItemSelectionManager : Behaviour
         for (int i = 0; i < itemsList.Length; i++) SetActive(ModelOf(i), i == selectedGun);
         if (selectedGun < selectedIndicator.Length) SetActive(selectedIndicator[selectedGun], true);
         if (itemNameTxt.Exists()) itemNameTxt!.text = NameOf(selectedGun);
-        NewGunSelectON(0);
+        // The armory opens on the weapon the player has equipped.
+        NewGunSelectON(equipped);
+        if (equipped != 0) ShowSelectForOwned();
+    }
+
+    private void ShowSelectForOwned()
+    {
+        SetActive(selectBtn, true);
+        SetActive(purchaseBtn, false);
+        SetActive(coinsBtn, false);
     }
 
     protected override void Update()

@@ -25,8 +25,7 @@ public partial class MainMenuController
         }
         if (IsOpen(ItemSelectionPanel))
         {
-            ShowItemSelectionPanel(false);
-            ShowLevelSelection(true);
+            CloseWeaponShop();
             return;
         }
         if (CloseScreen(teamSelectionPanel) || CloseScreen(talentPanel) || CloseScreen(ranksPanel))
@@ -39,11 +38,11 @@ public partial class MainMenuController
     }
 
     /// <summary>
-    /// True while a screen that answers Esc by itself is the top one: the settings panel, or the
+    /// True while a screen that answers Esc by itself is the top one: the settings panel or its option pages, or the
     /// mode or level list with neither the weapon shop nor the grenade screen over it.
     /// </summary>
     private bool BackKeyIsTheirs() =>
-        SettingsPanel.IsOpen
+        SettingsPanel.IsOpen || CashBundlesScreen.IsOpen || OptionsPages.Instance is { isOpen: true }
         || (IsOpen(modeSelectionPanel) || IsOpen(LevelSelectionPanel)) && !IsOpen(ItemSelectionPanel) && !IsOpen(consumablesPanel);
 
     /// <summary>The coin store lives on the persistent canvas, above every menu screen.</summary>
@@ -60,6 +59,32 @@ public partial class MainMenuController
     }
 
     private static bool IsOpen(GameObject? o) => o.Exists() && o!.activeInHierarchy;
+
+    /// <summary>The weapon shop or the grenade screen lies over the mode or level list (Esc is the menu's then).</summary>
+    public bool ScreenOverTheLists => IsOpen(ItemSelectionPanel) || IsOpen(consumablesPanel);
+
+    /// <summary>
+    /// The weapon shop closes onto the screen it was opened from: the level list, or the mode
+    /// panel for the infinite run and the operations, which skip the level list.
+    /// </summary>
+    public void CloseWeaponShop()
+    {
+        ShowItemSelectionPanel(false);
+        if (shopFromModes) GameStat.SetActive(modeSelectionPanel, true);
+        else ShowLevelSelection(true);
+    }
+
+    /// <summary>
+    /// A screen of the main panel (ranks, talents, squad …) closed by its own BACK: the main
+    /// panel, the backdrop and the top bar come back, unless another screen still lies open.
+    /// </summary>
+    public void ScreenClosed()
+    {
+        if (IsOpen(MainMenuPanel) || IsOpen(modeSelectionPanel) || IsOpen(LevelSelectionPanel) || IsOpen(ItemSelectionPanel)
+            || IsOpen(teamSelectionPanel) || IsOpen(talentPanel) || IsOpen(ranksPanel) || IsOpen(consumablesPanel) || IsOpen(dailyRewardPanel))
+            return;
+        ReturnToMainPanel();
+    }
 
     private bool CloseDialogue(GameObject? dialogue, bool showIcon)
     {

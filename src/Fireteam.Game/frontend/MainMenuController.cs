@@ -22,6 +22,8 @@ public partial class MainMenuController : Behaviour
     public GameObject? PrivacyPanel, RateUsPanel, MoreGamesPanel, LevelSelectionPanel, modeSelectionPanel;
     public GameObject? ItemSelectionPanel, LoadingScreenObj, RewardPanel, talentPanel, teamSelectionPanel;
     public GameObject? unlockedAllLevelsBtn, liveMainMenu;
+    /// <summary>The first run's privacy notice at the foot of the main panel.</summary>
+    public GameObject? privacyNotice;
     /// <summary>Screens the back key also closes: the exit dialogue, the ranks and the grenade and medikit screen.</summary>
     public GameObject? ExitPanel, ranksPanel, consumablesPanel;
     public Button? StartBtn, talentBtn;
@@ -31,6 +33,8 @@ public partial class MainMenuController : Behaviour
     public float tutorialDelay = 1.5f, loadingDelay = 2f, rewardPanelSeconds = 2.5f;
 
     [NonSerialized] private bool _backKeyWasTheirs;
+    /// <summary>The weapon shop was opened from the mode panel (infinite run, operations), not from the level list.</summary>
+    [NonSerialized] public bool shopFromModes;
 
     protected override void Awake()
     {
@@ -100,9 +104,16 @@ public partial class MainMenuController : Behaviour
         }
         TouchControls.LockCursor(false);
         TouchControls.ShowCursor(true);
+        ShowCoinBalance();
+        // The first run's hint and privacy notice sit on the main panel and go with it.
+        if (MainMenuPanel.Exists() && !MainMenuPanel!.activeSelf)
+        {
+            if (IsOpen(mainmenuTutorialPanel)) GameStat.SetActive(mainmenuTutorialPanel, false);
+            if (privacyNotice.Exists() && privacyNotice!.activeSelf) privacyNotice.SetActive(false);
+        }
         // The screens that take Esc themselves are left to it, also in the frame after they closed.
         bool theirs = BackKeyIsTheirs();
-        if (Input.GetKeyDown(KeyCode.Escape) && !theirs && !_backKeyWasTheirs) Back();
+        if (!theirs && !_backKeyWasTheirs && BackKey.Take()) Back();
         _backKeyWasTheirs = theirs;
     }
 
@@ -187,17 +198,17 @@ public partial class MainMenuController : Behaviour
         GameStat.SetActive(talentPanel, true);
     }
 
+    /// <summary>The calendar covers the top bar while it is open and gives it back however it is closed.</summary>
     public void OpenDailyRewardDialogue()
     {
         ServiceCalls.HideIcons();
-        HideTopBar();
         GameStat.SetActive(dailyRewardPanel, true);
     }
 
     public void BackFromDailyReward()
     {
-        ShowTopBar();
         GameStat.SetActive(dailyRewardPanel, false);
+        ShowTopBar();
     }
 
     public void LiveMainMenuState(bool state) => GameStat.SetActive(liveMainMenu, state);
@@ -215,7 +226,23 @@ public partial class MainMenuController : Behaviour
     {
         int env = GameConfiguration.GetSelectedEnvironment();
         if (env < 0 || env >= MissionScenes.EnvironmentCount) return;
-        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(env));
+        MissionScenes.KeepToOpenLevels();
+        SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(GameConfiguration.GetSelectedEnvironment()));
+    }
+
+    /// <summary>
+    /// The screens that cover the top bar (modes, levels, shop, squad, talents, grenades) show the
+    /// coin balance in a counter of their own, <see cref="topBarUI"/>; dialogues lie over it.
+    /// </summary>
+    private void ShowCoinBalance()
+    {
+        if (!topBarUI.Exists()) return;
+        TopBarGameplay? bar = TopBarGameplay.Instance;
+        bool barShown = bar is not null && bar._UIRoot.Exists() && bar._UIRoot!.activeInHierarchy;
+        bool screen = IsOpen(modeSelectionPanel) || IsOpen(LevelSelectionPanel) || IsOpen(ItemSelectionPanel)
+            || IsOpen(teamSelectionPanel) || IsOpen(talentPanel) || IsOpen(consumablesPanel);
+        bool want = screen && !barShown && !IsOpen(LoadingScreenObj);
+        if (topBarUI!.activeSelf != want) topBarUI.SetActive(want);
     }
 
     public void ShowTopBar()
@@ -234,7 +261,8 @@ public partial class MainMenuController : Behaviour
 
     public void TutorialPanel()
     {
-        GameStat.SetActive(mainmenuTutorialPanel, true);
+        // The "press START" hint belongs to the main panel: not shown once the player has left it.
+        if (MainMenuPanel.Exists() && MainMenuPanel!.activeSelf) GameStat.SetActive(mainmenuTutorialPanel, true);
         GameConfiguration.isFromSplash = false;
     }
 

@@ -20,8 +20,8 @@ public class ModeSelection : Behaviour
     {
         // Esc (the back key) returns to the main panel unless the shop or the settings lie over this one.
         MainMenuController? menu = MainMenuController.instance;
-        bool overlay = SettingsPanel.IsOpen || (menu.Exists() && Active(menu!.ItemSelectionPanel));
-        if (!overlay && !_overlayOpenLastFrame && Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
+        bool overlay = SettingsPanel.IsOpen || CashBundlesScreen.IsOpen || (menu.Exists() && menu!.ScreenOverTheLists);
+        if (!overlay && !_overlayOpenLastFrame && BackKey.Take()) GoToMenu();
         _overlayOpenLastFrame = overlay;
     }
 
@@ -76,7 +76,7 @@ public class ModeSelection : Behaviour
     }
 
     /// <summary>
-    /// The operations: the set missions of the first environment's scene, continued from the one
+    /// The operations: the set missions of the selected environment's scene, continued from the one
     /// last reached (the plain "Level_Num" counts them from 1); straight to the weapon shop.
     /// </summary>
     public void ShowOperations()
@@ -84,7 +84,9 @@ public class ModeSelection : Behaviour
         GameConfiguration.SetSelectedMode(0);
         Prefs.SetString(KEY_INFINITE, "No");
         Prefs.SetString(MissionLayoutSwitch.KEY_LAYOUT, MissionLayoutSwitch.LevelsLayout);
-        GameConfiguration.SetSelectedEnvironment(0);
+        // The operations of the environment last chosen in the level list, while it is open.
+        int env = GameConfiguration.GetSelectedEnvironment();
+        if (env < 0 || env > 3 || !NewLevelSelection.IsEnvironmentOpen(env)) GameConfiguration.SetSelectedEnvironment(0);
         if (Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0) < 1) Prefs.SetInt(GameConfiguration.SelectedLevelKey, 1);
         OpenShop();
     }
@@ -95,7 +97,8 @@ public class ModeSelection : Behaviour
         MainMenuController? menu = MainMenuController.instance;
         if (menu.Exists())
         {
-            menu!.ShowItemSelectionPanel(true);
+            menu!.shopFromModes = true;
+            menu.ShowItemSelectionPanel(true);
             Show(menu.ItemSelectionPanel, true);
         }
         ServiceCalls.PlayBtnClickSound();

@@ -53,6 +53,7 @@ public partial class NewLevelSelection
             if (open) SetInteractable(j, true);
             if (j < lockedImage.Length && lockedImage[j].Exists()) lockedImage[j].gameObject.SetActive(!open);
             ShowChild(j, 2, open && j == count - 1 && j != last);
+            ShowChild(j, 4, open && GameConfiguration.IsLevelCleared(currentEnvironment, j));
         }
         Show(nextLevelVideoBtn, IsEnvironmentOpen(currentEnvironment) && count < LevelButtons.Length);
     }

@@ -111,8 +111,9 @@ public partial class NewLevelSelection : Behaviour
         for (int j = 0; j < open && j < LevelButtons.Length; j++) SetInteractable(j, true);
         // Esc goes back to the mode panel, unless the shop or the settings lie over this panel
         // (now, or until the frame in which they closed on the same key).
-        bool overlay = Active(Shop) || SettingsPanel.IsOpen;
-        if (!overlay && !_overlayOpenLastFrame && Input.GetKeyDown(KeyCode.Escape)) GoToMenu();
+        MainMenuController? menu = MainMenuController.instance;
+        bool overlay = Active(Shop) || SettingsPanel.IsOpen || CashBundlesScreen.IsOpen || (menu.Exists() && menu!.ScreenOverTheLists);
+        if (!overlay && !_overlayOpenLastFrame && BackKey.Take()) GoToMenu();
         _overlayOpenLastFrame = overlay;
     }
 
@@ -124,15 +125,16 @@ public partial class NewLevelSelection : Behaviour
         if (num < 0 || num >= EnvironmentCount) return;
         if (click) ServiceCalls.PlayBtnClickSound();
         Show(newLevelsParent, false);
-        GameConfiguration.SetSelectedEnvironment(num);
-        currentEnvironment = GameConfiguration.GetSelectedEnvironment();
+        if (num != 0 && totalPlayedLevels >= levelsToPlayToUnlockNewEnvironment[num] && Prefs.GetInt(OnceKey(num), 0) == 0)
+            OpenEnvironment(num);
+        // A locked tab is shown (with its unlock offer) but never stored as the choice: the
+        // infinite run and the operations read the stored environment.
+        if (num == 0 || IsEnvironmentOpen(num)) GameConfiguration.SetSelectedEnvironment(num);
+        currentEnvironment = num;
         SetLevelsText(currentEnvironment);
         Show(newLevelsParent, true);
         Show(NextButton, false);
         _levelChosen = false;
-
-        if (num != 0 && totalPlayedLevels >= levelsToPlayToUnlockNewEnvironment[num] && Prefs.GetInt(OnceKey(num), 0) == 0)
-            OpenEnvironment(num);
 
         for (int i = 0; i < LevelButtons.Length; i++)
         {
@@ -194,7 +196,11 @@ public partial class NewLevelSelection : Behaviour
         Prefs.SetString(ModeSelection.KEY_INFINITE, "No");
         ServiceCalls.ShowInterstitial(PlaceholderName.Level_Start);
         MainMenuController? menu = MainMenuController.instance;
-        if (menu.Exists()) menu!.ShowItemSelectionPanel(true);
+        if (menu.Exists())
+        {
+            menu!.shopFromModes = false;
+            menu.ShowItemSelectionPanel(true);
+        }
         Show(Shop, true);
         ServiceCalls.PlayBtnClickSound();
     }

@@ -44,7 +44,8 @@ public partial class SettingsPanel : Behaviour
 
     protected override void Update()
     {
-        if (_UIRoot.Exists() && _UIRoot!.activeInHierarchy && Input.GetKeyDown(KeyCode.Escape)) Hide();
+        // The coin store opened from here lies over the settings and takes Esc first.
+        if (_UIRoot.Exists() && _UIRoot!.activeInHierarchy && !CashBundlesScreen.IsOpen && BackKey.Take()) Hide();
     }
 
     /// <summary>Shows the panel just under the top bar, so the bar stays drawn over it.</summary>

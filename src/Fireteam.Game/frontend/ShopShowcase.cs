@@ -89,7 +89,7 @@ internal struct MenuBackKey
     public bool Pressed()
     {
         bool overlay = ShowcaseViewport.OverlayOpen() || MainMenuController.instance.Exists();
-        bool pressed = !overlay && !_overlayLastFrame && Input.GetKeyDown(KeyCode.Escape);
+        bool pressed = !overlay && !_overlayLastFrame && BackKey.Take();
         _overlayLastFrame = overlay;
         return pressed;
     }

@@ -92,11 +92,9 @@ public class SplashScreen : Behaviour
     /// <summary>3000 MB and more: high (2); above 1000 MB: medium (1); 1000 MB and less: low (0).</summary>
     public static int QualityForMemory(int memoryMb) => memoryMb >= 3000 ? 2 : memoryMb > 1000 ? 1 : 0;
 
-    /// <summary>Applies the player's stored quality level; false when none is stored.</summary>
-    public static bool ApplyStoredQuality()
-    {
-        if (!Prefs.HasKey(KEY_QUALITY)) return false;
-        QualitySettings.SetQualityLevel(Prefs.GetInt(KEY_QUALITY, 2));
-        return true;
-    }
+    /// <summary>
+    /// Applies the player's stored quality level (stored 1–3 by the settings, the engine's 0–2);
+    /// false when none, or no valid one, is stored.
+    /// </summary>
+    public static bool ApplyStoredQuality() => SettingsPanel.ApplyStoredQuality();
 }

@@ -156,13 +156,18 @@ public class TeamSelection : Behaviour
         SetActive(m.equippedImage, true);
     }
 
-    /// <summary>Buys the shown member; with fewer coins than its price nothing happens.</summary>
+    /// <summary>Buys the shown member; with fewer coins than its price the popup says so and nothing is bought.</summary>
     public void OnPurchaseBtnClick()
     {
         ItemsList? m = Member(counter);
         if (m is null) return;
         int balance = GameConfiguration.getTotalCash();
-        if (balance < m.memberPrice) return;
+        if (balance < m.memberPrice)
+        {
+            GenericPopup? popup = GenericPopup.Instance;
+            if (popup.Exists()) popup!.SetMessageText("Failed", "You have Not Enough Coins for " + m.memberName);
+            return;
+        }
         GameConfiguration.setTotalCash(balance - m.memberPrice);
         Prefs.SetInt(m.memberName, 1);
         ServiceCalls.LogEvent("Friend_" + counter + "_purchased");
@@ -184,6 +189,7 @@ public class TeamSelection : Behaviour
         MainMenuController? menu = MainMenuController.instance;
         if (menu.Exists()) menu!.BackFromTeamSelection();
         if (gameObject.activeSelf) gameObject.SetActive(false);
+        if (menu.Exists()) menu!.ScreenClosed();
     }
 
     protected override void FixedUpdate()

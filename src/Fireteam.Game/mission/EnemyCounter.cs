@@ -25,12 +25,16 @@ public class EnemyCounter : Behaviour
     public int RemainingEnemies;
     public bool CompleteFlag;
     public Text? RemainingText;
+    /// <summary>The counter's caption: it reads "KILLS" in the infinite run, which counts up.</summary>
+    public Text? counterCaption;
     public int SelectedLevel;
     public int totalEnemies;
     public int totalGernade;
     public bool isMedicKit;
     public bool isPickUpGun;
     public int HeadSHotCOunter;
+    /// <summary>Enemies the player killed himself in this mission (squad mates' kills not counted).</summary>
+    public int playerKills;
 
     private bool _flagRoutineStarted;
     private int _shownRemaining = int.MinValue, _shownTotal = int.MinValue, _shownGrenades = int.MinValue;
@@ -42,11 +46,19 @@ public class EnemyCounter : Behaviour
         // would make the infinite variant unplayable). Only a missing value becomes "No".
         if (Prefs.GetString("InfiniteMode", "") != "Yes") Prefs.SetString("InfiniteMode", "No");
         totalGernade = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
-        MissionGlue.SetAmmo(gernadeWeaaponBehaviour, totalGernade);
+        MissionGlue.SetGrenades(gernadeWeaaponBehaviour, totalGernade);
         CompleteFlag = true;
         SelectedLevel = Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0);
         // A level past the scene's table counts from the last entry.
         totalEnemies = RemainingEnemies = LevelEnemies.Length == 0 ? 0 : LevelEnemies[System.Math.Clamp(SelectedLevel, 0, LevelEnemies.Length - 1)];
+        // The infinite run counts its kills up from 0, and its flags stand only in that run.
+        bool infinite = Prefs.GetString("InfiniteMode", "") == "Yes" && GameConfiguration.GetSelectedMode() == 0;
+        if (infinite)
+        {
+            totalEnemies = RemainingEnemies = 0;
+            if (counterCaption.Exists()) counterCaption!.text = "KILLS";
+        }
+        foreach (GameObject flag in levelFlags) GameStat.SetActive(flag, infinite);
     }
 
     protected override void OnDestroy()
@@ -56,10 +68,13 @@ public class EnemyCounter : Behaviour
 
     protected override void Update()
     {
-        if (GameConfiguration.isGrenadeMediBuy)
+        // A grenade bought or gifted during the mission: the store holds the new count even when
+        // another reader took the change signal first, so the stored count itself is compared.
+        int stored = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
+        if (GameConfiguration.isGrenadeMediBuy || stored != totalGernade)
         {
-            totalGernade = Prefs.GetInt(GameConfiguration.KEY_GRENADE, 0);
-            MissionGlue.SetAmmo(gernadeWeaaponBehaviour, totalGernade);
+            totalGernade = stored;
+            MissionGlue.SetGrenades(gernadeWeaaponBehaviour, totalGernade);
             ShowGrenades(totalGernade);
             GameConfiguration.isGrenadeMediBuy = false;
         }
@@ -102,14 +117,12 @@ public class EnemyCounter : Behaviour
         }
         else if (infinite == "Yes")
         {
-            if (RemainingEnemies == 0)
+            // The hint shows once, while the run has no kill yet.
+            if (RemainingEnemies == 0 && !_flagRoutineStarted)
             {
+                _flagRoutineStarted = true;
                 GameStat.SetActive(captureFlagInicator, true);
-                if (isDisableFlagIndicator && !_flagRoutineStarted)
-                {
-                    _flagRoutineStarted = true;
-                    StartCoroutine(DisbaleFlagIndicator());
-                }
+                if (isDisableFlagIndicator) StartCoroutine(DisbaleFlagIndicator());
             }
             ShowCount(RemainingEnemies, int.MinValue);
         }
@@ -121,6 +134,13 @@ public class EnemyCounter : Behaviour
         _shownRemaining = remaining;
         _shownTotal = total;
         RemainingText!.text = total == int.MinValue ? remaining.ToString() : remaining + " / " + total;
+    }
+
+    /// <summary>The player killed an enemy: his count, and in the infinite run the run's score.</summary>
+    public void CountPlayerKill()
+    {
+        playerKills += 1;
+        if (Prefs.GetString("InfiniteMode", "") == "Yes" && GameConfiguration.GetSelectedMode() == 0) RemainingEnemies = playerKills;
     }
 
     /// <summary>An emptied pickup gun leaves the player's hands: back to weapon 8.</summary>
@@ -146,10 +166,14 @@ public class EnemyCounter : Behaviour
         foreach (GameObject flag in levelFlags) GameStat.SetActive(flag, false);
     }
 
+    /// <summary>
+    /// The "capture the flag" hint of the infinite run goes after <see cref="flagDisableTime"/>
+    /// seconds. It never ends the run: the run lasts until the player falls.
+    /// </summary>
     public IEnumerator DisbaleFlagIndicator()
     {
-        yield return new WaitForSeconds(1f);
-        FlagCaptured();
+        yield return new WaitForSeconds(flagDisableTime);
+        GameStat.SetActive(captureFlagInicator, false);
     }
 
     public void FlagCaptured()

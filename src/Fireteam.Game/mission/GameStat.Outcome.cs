@@ -19,13 +19,20 @@ public partial class GameStat
         // A level past the scene's reward table pays the last entry.
         int reward = RewardOfLevels.Length == 0 ? 0 : RewardOfLevels[System.Math.Clamp(level, 0, RewardOfLevels.Length - 1)];
         Prefs.SetInt(GameConfiguration.CashKey, Prefs.GetInt(GameConfiguration.CashKey, 0) + reward);
-        int open = GameConfiguration.GetCompleteLevel(env);
-        if (level == 0 && GameConfiguration.GetTutorialStatus() == 0) GameConfiguration.SetTutorialStatus(1);
-        if (level + 1 == open) GameConfiguration.SetCompleteLevel(env, GameConfiguration.GetCompleteLevel(env) + 1);
-        // The next mission is the next level, but never past the last one the scene describes.
-        int next = level + 1;
-        if (RewardOfLevels.Length > 0 && next > RewardOfLevels.Length - 1) next = RewardOfLevels.Length - 1;
-        GameConfiguration.SetSelectedLevel(env, next);
+        // Only a won campaign level moves the campaign: a versus victory or an infinite run
+        // opens and selects no level.
+        bool campaign = Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 0 && Prefs.GetString("InfiniteMode", "") != "Yes";
+        if (campaign)
+        {
+            Prefs.SetInt(GameConfiguration.ClearedKey(env, level), 1);
+            int open = GameConfiguration.GetCompleteLevel(env);
+            if (level == 0 && GameConfiguration.GetTutorialStatus() == 0) GameConfiguration.SetTutorialStatus(1);
+            if (level + 1 == open) GameConfiguration.SetCompleteLevel(env, GameConfiguration.GetCompleteLevel(env) + 1);
+            // The next mission is the next level, but never past the last one the scene describes.
+            int next = level + 1;
+            if (RewardOfLevels.Length > 0 && next > RewardOfLevels.Length - 1) next = RewardOfLevels.Length - 1;
+            GameConfiguration.SetSelectedLevel(env, next);
+        }
         if (Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 1)
         {
             ServiceCalls.LogEvent("MM_EP_" + (env + 1) + "_complete");
@@ -47,12 +54,15 @@ public partial class GameStat
     {
         HideBanner();
         ShowNativeAds();
+        SetActive(killPanel, false);      // the result stands alone: no kill feed beside it
         SetActive(CompletePanel, true);
         RefreshIcons(CrossPromoClientController.ScreeName.GamePlay);
         MyNPCWaveManager? waves = MyNPCWaveManager.instance;
         if (waves.Exists()) waves!.GameFailrComplete();
         StartCoroutine(EnableStatsPanelCR());
-        if (Prefs.GetInt(GameConfiguration.ItemUnlockedKey(1), 0) == 1) Invoke(nameof(MoreCoins), 10f);
+        // The more-coins talent pays with the result, while its panel is up: a game-time delay
+        // would never run once the panel has stopped time.
+        if (Prefs.GetInt(GameConfiguration.ItemUnlockedKey(1), 0) == 1) MoreCoins();
         ServiceCalls.ShowInterstitial(PlaceholderName.Level_Complete);
         Time.timeScale = 0f;
     }
@@ -102,11 +112,15 @@ public partial class GameStat
 
     public void Fail1()
     {
+        SetActive(killPanel, false);
         if (Prefs.GetString("InfiniteMode", "") == "No")
         {
             HideBanner();
             ShowNativeAds();
             SetActive(FailPanel, true);
+            // A lost campaign level offers a stronger weapon on loan for the next try, while a video can pay it.
+            HaxoAdsManager? ads = HaxoAdsManager.Instance;
+            SetActive(tryWeaponBtn, Prefs.GetInt(GameConfiguration.KEY_MODE, 0) == 0 && ads.Exists() && ads!.HasRewardedVideo());
             RefreshIcons(CrossPromoClientController.ScreeName.GamePlay);
             StartCoroutine(EnableStatsPanelCR());
             int env = GameConfiguration.GetSelectedEnvironment();

@@ -116,7 +116,8 @@ public partial class GameStat : Behaviour
     /// <summary>Esc (the "Pause" control) opens the pause panel during play and closes it again.</summary>
     protected override void Update()
     {
-        if (!Fireteam.Packages.TouchControls.GetButtonDown("Pause") || isGameComplete || isGameOver) return;
+        // While a full-screen ad covers the mission, the key is the ad's: nothing underneath moves.
+        if (!Fireteam.Packages.TouchControls.GetButtonDown("Pause") || isGameComplete || isGameOver || Fireteam.Packages.HouseAds.FullScreenBusy) return;
         if (isPause) ResumeFun();
         else if (Time.timeScale > 0f) PauseFun();
     }
@@ -168,6 +169,7 @@ public partial class GameStat : Behaviour
         // A re-spawn notice still up (its 2 s are game time, which now stands still) would stay
         // under the result for good.
         SetActive(rebornScreen, false);
+        SetActive(killPanel, false);
         SetActive(VictoryPanel, true);
         SetText(VictoryDefeatText, statement ?? "");
         SetText(playerScore, myPoints.ToString());

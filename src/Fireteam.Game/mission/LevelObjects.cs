@@ -68,23 +68,37 @@ public class GameController : Behaviour
     /// </summary>
     public void SelectWeapon()
     {
-        if (currentWeaponIndex < 0 || currentWeaponIndex >= weaponsUsedinGame.Length) return;
-        int index = currentWeaponIndex;
+        // The shop stores the weapon's number ("SelectedItem" 1 is the pistol, 8 the rifle); the
+        // weapon handed out is the one with that number, not a position in this short list.
+        int number = currentWeaponIndex + 1;
+        WeaponBehavior? chosen = null;
+        foreach (WeaponBehavior w in weaponsUsedinGame)
+            if (MissionGlue.NumberOf(w) == number) chosen = w;
+        if (!chosen.Exists() && playerWeaponComponent.Exists() && number > 0) chosen = playerWeaponComponent!.GetWeapon(number);
+        if (!chosen.Exists()) return;
         foreach (WeaponBehavior w in weaponsUsedinGame) MissionGlue.SetOwned(w, false);
-        MissionGlue.SetOwned(weaponsUsedinGame[index], true);
-        MissionGlue.Select(playerWeaponComponent, MissionGlue.NumberOf(weaponsUsedinGame[index]));
+        MissionGlue.SetOwned(chosen, true);
+        MissionGlue.Select(playerWeaponComponent, number);
     }
+
+    /// <summary>Operations opened in environment <paramref name="environment"/> (their own count, apart from the campaign's levels).</summary>
+    public static string CompleteOperationsKey(int environment) => environment + "Complete_Operations";
+
+    public static int GetCompleteOperations(int environment) => Prefs.GetInt(CompleteOperationsKey(environment), 1);
 
     public void SetLevelComplete()
     {
         LevelController? level = LevelController.instance;
         if (level.Exists()) level!.isLevelCompleted = true;
+        if (level.Exists()) level!.StopTimer();
         currentLevel = Prefs.GetInt(GameConfiguration.SelectedLevelKey, 0);
-        currentCompleteLevel = GameConfiguration.GetCompleteLevel();
+        // Operations keep their own count: only the campaign opens campaign levels.
+        int env = GameConfiguration.GetSelectedEnvironment();
+        currentCompleteLevel = GetCompleteOperations(env);
         if (currentLevel >= currentCompleteLevel)
         {
             if (currentLevel == 0 && isFirstLevelPlayedFirstTime == 0) Prefs.SetInt(GameConfiguration.isPlayedFirstTimeKey, 1);
-            GameConfiguration.SetCompleteLevel(currentLevel + 1);
+            Prefs.SetInt(CompleteOperationsKey(env), currentLevel + 1);
         }
         reward = headshotCount + (level.Exists() ? level!.levelCompletionReward : 0) + enemyKilled * 10 + 50;
         Prefs.SetInt(GameConfiguration.CashKey, Prefs.GetInt(GameConfiguration.CashKey, 0) + reward);
@@ -124,6 +138,17 @@ public class LevelController : Behaviour
 
     private string? _timeText;
     private int _shownSeconds = -1;
+    private bool _timerRunning;
+
+    /// <summary>The level's clock starts when the objective is confirmed (levels with a time of 0 have none).</summary>
+    public void StartTimer() => _timerRunning = timeForTHisLevel > 0f && !isLevelCompleted;
+
+    public void StopTimer() => _timerRunning = false;
+
+    protected override void FixedUpdate()
+    {
+        if (_timerRunning && !isLevelCompleted) UpdateTimeForThisLevel();
+    }
 
     protected override void Awake() => instance = this;
 
@@ -164,6 +189,8 @@ public class LevelController : Behaviour
     {
         if (timeForTHisLevel <= 0.5f)
         {
+            // Time is up: the level is lost once.
+            _timerRunning = false;
             GameController? game = GameController.instance;
             if (game.Exists()) game!.ShowLevelFailedPanel();
             return;

@@ -43,6 +43,23 @@ internal static class MissionGlue
         if (weapon.Exists()) weapon!.ammo = ammo;
     }
 
+    /// <summary>
+    /// The grenades the player owns become the grenades of the fight: the body that carries the
+    /// grenade weapon takes the count (its weapon, label and own key), so whichever starts first
+    /// they agree.
+    /// </summary>
+    public static void SetGrenades(WeaponBehavior? grenadeWeapon, int count)
+    {
+        if (!grenadeWeapon.Exists()) return;
+        FPSPlayer? body = grenadeWeapon!.GetComponentInParent<FPSPlayer>();
+        if (body.Exists() && ReferenceEquals(body!.grenadeWeapon ?? grenadeWeapon, grenadeWeapon))
+        {
+            body.grenadeWeapon = grenadeWeapon;
+            body.SetGrenades(count);
+        }
+        else grenadeWeapon.ammo = count;
+    }
+
     public static bool IsEmpty(WeaponBehavior weapon) => weapon.bulletsLeft == 0 && weapon.ammo == 0;
 
     /// <summary>No longer owned and out of the weapon cycle.</summary>

@@ -87,8 +87,14 @@ public class MissionHooks : Behaviour
         if (stat.Exists()) GameStat.SetActive(stat.rebornScreen, false);
     }
 
-    private static void OnKilled(string killerName, string victimName, int victimFaction, bool wasHeadshot, in DamageSource source)
+    private void OnKilled(string killerName, string victimName, int victimFaction, bool wasHeadshot, in DamageSource source)
     {
+        // A mission that ended without being disabled (a torn-down world) does not count on.
+        if (!this.Exists()) return;
+        // The player's own kills are the player's statistics and rewards; squad mates' kills only
+        // spend the kill target.
+        EnemyCounter? counter = EnemyCounter.instance;
+        if (source.isPlayer && victimFaction != Factions.Player && counter.Exists()) counter!.CountPlayerKill();
         if (GameConfiguration.GetSelectedMode() != 1) return;
         GameStat? stat = GameStat.instance;
         if (!stat.Exists()) return;
@@ -98,9 +104,9 @@ public class MissionHooks : Behaviour
     }
 
     /// <summary>A headshot kill by the player: +50 coins, the banner, and both layouts' counters.</summary>
-    private static void OnHeadshotKill(CharacterDamage victim, DamageSource source)
+    private void OnHeadshotKill(CharacterDamage victim, DamageSource source)
     {
-        if (!source.isPlayer) return;
+        if (!this.Exists() || !source.isPlayer) return;
         Prefs.SetInt(GameConfiguration.CashKey, Prefs.GetInt(GameConfiguration.CashKey, 0) + 50);
         EnemyCounter? counter = EnemyCounter.instance;
         if (counter.Exists()) counter!.HeadSHotCOunter += 1;

@@ -31,7 +31,7 @@ public class SquadMemberSetter : Behaviour
     }
 }
 
-/// <summary>On an NPC: its death moves the enemy counter (down in a normal mission, up in the infinite one).</summary>
+/// <summary>On an NPC: its death moves the enemy counter down in a mission with a kill target.</summary>
 public class DecreaseEnemyCounter : Behaviour
 {
     public void DecreaseCounter()
@@ -39,7 +39,7 @@ public class DecreaseEnemyCounter : Behaviour
         EnemyCounter? counter = EnemyCounter.instance;
         if (!counter.Exists()) return;
         string infinite = Prefs.GetString("InfiniteMode", "");
+        // The infinite run's count is the player's own kills (EnemyCounter.CountPlayerKill).
         if (infinite == "No") counter!.RemainingEnemies -= 1;
-        else if (infinite == "Yes") counter!.RemainingEnemies += 1;
     }
 }

@@ -22,8 +22,39 @@ public static class MissionScenes
         || scene.name.StartsWith(GameplayName, StringComparison.Ordinal);
 
     /// <summary>Loads the gameplay scene of the selected environment.</summary>
-    public static void LoadGameplay() =>
+    public static void LoadGameplay()
+    {
+        KeepToOpenLevels();
         SceneManager.LoadScene(GameplayBuildIndex(GameConfiguration.GetSelectedEnvironment()));
+    }
+
+    /// <summary>
+    /// Nothing starts what is still locked: before a campaign, infinite or operations mission
+    /// loads, a locked environment gives way to the first one and a locked campaign level to the
+    /// highest open one. Versus plays every environment in turn and is left as it is.
+    /// </summary>
+    public static void KeepToOpenLevels()
+    {
+        if (GameConfiguration.GetSelectedMode() != 0) return;
+        int env = GameConfiguration.GetSelectedEnvironment();
+        if (env != 0 && !NewLevelSelection.IsEnvironmentOpen(env))
+        {
+            env = 0;
+            GameConfiguration.SetSelectedEnvironment(0);
+        }
+        bool waves = Prefs.GetString(MissionLayoutSwitch.KEY_LAYOUT, ModeSelection.WavesLayout) != MissionLayoutSwitch.LevelsLayout;
+        if (!waves || Prefs.GetString(ModeSelection.KEY_INFINITE, "No") == "Yes") return;
+        int open = System.Math.Max(1, GameConfiguration.GetCompleteLevel(env));
+        if (GameConfiguration.GetSelectedLevel(env) > open - 1) GameConfiguration.SetSelectedLevel(env, open - 1);
+    }
+
+    /// <summary>True when the level after the selected one is open (campaign), or in any other mode.</summary>
+    public static bool NextLevelOpen()
+    {
+        if (GameConfiguration.GetSelectedMode() != 0) return true;
+        int env = GameConfiguration.GetSelectedEnvironment();
+        return GameConfiguration.GetSelectedLevel(env) + 1 < GameConfiguration.GetCompleteLevel(env);
+    }
 
     /// <summary>
     /// The scene "next" opens after a versus match: the stored environment's, which a victory

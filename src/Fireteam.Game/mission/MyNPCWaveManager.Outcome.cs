@@ -14,7 +14,8 @@ public partial class MyNPCWaveManager
                 StartCoroutine(SpwanTeamMember(1));
                 return;
             }
-            totalEnemies_To_Be_Killed -= 1;
+            // The infinite run has no kill target: every fallen enemy is replaced.
+            if (!infiniteRun) totalEnemies_To_Be_Killed -= 1;
             if (totalEnemies_To_Be_Killed == 0) return;
             StopCoroutine(spawnEnemiesCoroutine);
             StartCoroutine(SpawnEnemies(1));
@@ -63,7 +64,7 @@ public partial class MyNPCWaveManager
     /// <summary>Called after every NPC death: the campaign is won when the kill target is spent.</summary>
     public void Check_If_All_Enemies_Dead()
     {
-        if (totalEnemies_To_Be_Killed != 0) return;
+        if (totalEnemies_To_Be_Killed != 0 || infiniteRun) return;
         if (modeNumber == 0)
         {
             GameStat? gs = GameStat.instance;
@@ -109,21 +110,19 @@ public partial class MyNPCWaveManager
             return totalcash;
         }
         _totalDone = true;
-        int k;
-        if (modeNumber == 1) k = GameStat.myPoints;
-        else
-        {
-            int[] targets = activeEnvironment_Logic.enemies_ToBe_Killed_PerLevel;
-            int target = current_Level_Number >= 0 && current_Level_Number < targets.Length ? targets[current_Level_Number] : 0;
-            k = target - (counter.Exists() ? counter!.RemainingEnemies : totalEnemies_To_Be_Killed);
-        }
+        // Every mode pays the kills the player made himself: the squad's kills spend the kill
+        // target (and score the versus points) but are not the player's.
+        int k = counter.Exists() ? counter!.playerKills : 0;
+        // A reward is never negative, whatever the counters hold.
+        k = System.Math.Max(0, k);
         SetText(totalEnemykilled, k.ToString());
         SetText(Coinenemykilled, (k * 200).ToString());
         totalcash += k * 200;
 
         secd = (int)sec;
         SetText(Timeremain, (int)min + ":" + secd);
-        float bonus = secd + min * 60f;
+        // Spare seconds pay on a clock that runs down; the infinite run's clock runs up.
+        float bonus = infiniteRun ? 0f : System.Math.Max(0f, secd + min * 60f);
         SetText(Cointime, bonus.ToString());
         totalcash += (int)bonus;
         SetText(TotalCash, ((c + h) * 50 + totalcash).ToString());
@@ -167,6 +166,17 @@ public partial class MyNPCWaveManager
     {
         if (!useTime) return;
         if (gameplayTimeText.Exists()) gameplayTimeText!.text = ClockText(min, sec);
+        if (infiniteRun)
+        {
+            // Time survived: the run ends only when the player falls.
+            sec += Time.deltaTime;
+            if (sec >= 60f)
+            {
+                sec -= 60f;
+                min += 1f;
+            }
+            return;
+        }
         sec -= Time.deltaTime;
         secd = (int)sec;
         if (sec < 0f && min > 0f)
@@ -180,7 +190,13 @@ public partial class MyNPCWaveManager
             GameStat? gs = GameStat.instance;
             if (gs.Exists())
             {
-                if (GameStat.oponentsPoints < GameStat.myPoints)
+                if (modeNumber == 0)
+                {
+                    // A campaign level lost on the clock: straight to the failure, no score panel.
+                    gs!.FailFun("Time");
+                    gs.isGameOver = true;
+                }
+                else if (GameStat.oponentsPoints < GameStat.myPoints)
                 {
                     gs!.MultiplayerVictory("Victory");
                     gs.isGameComplete = true;

@@ -55,6 +55,8 @@ public partial class MyNPCWaveManager : Behaviour
     public int totalEnemies;
     public int current_Environment_Number, current_Level_Number;
     public int modeNumber;
+    /// <summary>The infinite run: a campaign fight with no kill target and no clock, that lasts until the player falls.</summary>
+    public bool infiniteRun;
     public Transform? t;
     public int randomCompanionPoint, companion_SpawnPoint_Number;
     public Transform? companion_Transform;
@@ -76,6 +78,7 @@ public partial class MyNPCWaveManager : Behaviour
     {
         Singleton();
         modeNumber = GameConfiguration.GetSelectedMode();
+        infiniteRun = modeNumber == 0 && Prefs.GetString(ModeSelection.KEY_INFINITE, "") == "Yes";
         // The squad mate's bar empties from the right as the companion is hurt.
         if (companionHealthBar.Exists()) companionHealthBar!.type = ImageType.Filled;
         HaxoSoundManager? sound = HaxoSoundManager.Instance;
@@ -112,6 +115,12 @@ public partial class MyNPCWaveManager : Behaviour
         if (targets.Length > 0) current_Level_Number = System.Math.Clamp(current_Level_Number, 0, targets.Length - 1);
         totalEnemies_To_Be_Killed = targets.Length > 0 ? targets[current_Level_Number] : 0;
         totalEnemies = modeNumber == 1 ? 30 : totalEnemies_To_Be_Killed;
+        // The infinite run spawns replacements for as long as it lasts and runs its clock up from 0.
+        if (infiniteRun)
+        {
+            totalEnemies = int.MaxValue;
+            min = sec = 0f;
+        }
     }
 
     public void LevelInitialization()

@@ -171,24 +171,20 @@ public class FailPanelInfinitMode : Behaviour
         {
             previousEnemyKills = currentEnemyKills;
             previousFlagCaptured = currentFlagCaptured;
-            UpdateText();
             Prefs.SetInt("PreviousEnemyKills", currentEnemyKills);
             Prefs.SetInt("PreviousFlagCaptured", currentFlagCaptured);
             Prefs.SetInt("Once", 1);
+            UpdateText();
             LogResults();
             return;
         }
         LogResults();
-        if (previousEnemyKills < currentEnemyKills)
-        {
-            UpdateText();
-            Prefs.SetInt("PreviousEnemyKills", currentEnemyKills);
-        }
-        if (previousFlagCaptured < currentFlagCaptured)
-        {
-            UpdateText();
-            Prefs.SetInt("PreviousFlagCaptured", currentFlagCaptured);
-        }
+        // The best run so far is the stored one; a worse run never overwrites it.
+        previousEnemyKills = Prefs.GetInt("PreviousEnemyKills", 0);
+        previousFlagCaptured = Prefs.GetInt("PreviousFlagCaptured", 0);
+        if (previousEnemyKills < currentEnemyKills) Prefs.SetInt("PreviousEnemyKills", currentEnemyKills);
+        if (previousFlagCaptured < currentFlagCaptured) Prefs.SetInt("PreviousFlagCaptured", currentFlagCaptured);
+        UpdateText();
     }
 
     private void LogResults()

@@ -93,6 +93,8 @@ public class UIController : Behaviour
 
     public void ShowObjectivePanel(string text)
     {
+        // The fight waits behind the briefing, and the pointer is free to confirm it.
+        Time.timeScale = 0f;
         GameStat.SetActive(ObjectivePanel, true);
         if (ObjectivesTxt.Exists()) ObjectivesTxt!.text = text;
     }
@@ -113,6 +115,8 @@ public class UIController : Behaviour
                 if (level.levelType == LevelType.WaveMode) GameStat.SetActive(level.WaveManagerObj, true);
                 ShowPlayerCOntrols(true);
             }
+            level.StartTimer();
+            GameStat.SetActive(TimePanel, level.timeForTHisLevel > 0f);
         }
         Time.timeScale = 1f;
         GameStat.SetActive(ObjectivePanel, false);

@@ -47,11 +47,12 @@ public partial class GamePlayPanel
 
     /// <summary>
     /// The next level of the same mode and environment: the environment's selected level goes up
-    /// by one (past the last level too — the wave manager decides what a level number plays) and
-    /// the environment's gameplay scene loads.
+    /// by one and the environment's gameplay scene loads. A next level still locked is not
+    /// offered (the button is off) and never selected.
     /// </summary>
     public void OnNextBtnClick()
     {
+        if (!MissionScenes.NextLevelOpen()) return;
         Time.timeScale = 1f;
         int env = GameConfiguration.GetSelectedEnvironment();
         GameConfiguration.SetSelectedLevel(env, GameConfiguration.GetSelectedLevel(env) + 1);

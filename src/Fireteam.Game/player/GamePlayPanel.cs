@@ -40,6 +40,7 @@ public partial class GamePlayPanel : Behaviour
     {
         _showing = true;
         sceneName = SceneManager.GetActiveScene().name;
+        if (nextBtn.Exists()) nextBtn!.interactable = MissionScenes.NextLevelOpen();
         if (SmoothMouseSlider.Exists())
         {
             SmoothMouseSlider!.minValue = 0f;

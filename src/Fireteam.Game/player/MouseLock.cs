@@ -33,7 +33,8 @@ public class MouseLock : Behaviour
         _current = this;
         _open = AnyPanelOpen();
         _seenFrame = Time.frameCount;
-        bool playing = Time.timeScale > 0f && !_open;
+        // A full-screen ad takes the pointer too: free, for its close button.
+        bool playing = Time.timeScale > 0f && !_open && !HouseAds.FullScreenBusy;
         if (TouchControls.lockRequested != playing) TouchControls.LockCursor(playing);
         if (!playing && !TouchControls.cursorVisible) TouchControls.ShowCursor(true);
     }

@@ -121,6 +121,10 @@ public partial class GameConfiguration : Behaviour
     /// <summary>"ItemUnlocked_" + n + "_LvlNumber_": the upgrade level of talent n.</summary>
     public static string ItemLevelKey(int talent) => Fireteam.Shooter.Talents.LevelKey(talent);
 
+    /// <summary>Level <paramref name="level"/> of <paramref name="environment"/> was won in the campaign (1).</summary>
+    public static string ClearedKey(int environment, int level) => environment + "Cleared_Level_" + level;
+    public static bool IsLevelCleared(int environment, int level) => Prefs.GetInt(ClearedKey(environment, level), 0) == 1;
+
     private static string LevelKey(int environment) => environment + SelectedLevelKey;
     private static string CompleteKey(int environment) => environment + CompleteLevelKey;
 

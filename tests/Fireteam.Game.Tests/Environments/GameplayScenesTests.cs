@@ -47,6 +47,9 @@ public sealed class GameplayScenesTests
         Assert.Equal(logic.enemies_ToBe_Killed_PerLevel, EnemyCounter.instance!.LevelEnemies);
         Assert.True(logic.spawnPoints_Parent!.childCount >= 8 && logic.enemyPatrolPointsParent!.childCount >= 4);
 
+        // Each environment's briefing is its own.
+        string[] places = { "compound", "mountain", "river", "city" };
+        Assert.Contains(places[env], m.Stat.objectiveText!.text);
         m.Deploy();
         m.MakePlayerTough();
         int target = m.Waves.totalEnemies_To_Be_Killed;
@@ -60,6 +63,7 @@ public sealed class GameplayScenesTests
             }
         }
         Assert.True(m.Stat.isGameComplete, $"the kill target of {target} is spent and the level won");
+        Assert.True(CustomCharacterController.instance!.totalEnemiesKilled >= target - 1, "every kill counts towards the reward drops");
         Assert.Equal(target, m.Waves.totalEnemies_Spawned);
         Assert.NotEmpty(m.Living(Factions.Player));
         m.Host.RunFrames(3);

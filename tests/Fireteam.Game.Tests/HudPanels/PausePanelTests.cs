@@ -86,6 +86,7 @@ public sealed class PausePanelTests
     public void NextAndReplayReloadTheEnvironmentsSceneWithTheRightLevel(string button, int environment, int level, int expectedLevel)
     {
         using var m = new MissionScene(environment: environment, level: level);
+        GameConfiguration.SetCompleteLevel(environment, level + 2);    // the next level is open
         int index = MissionScenes.GameplayBuildIndex(environment);
         m.Load(index);
         m.Deploy();
@@ -100,6 +101,19 @@ public sealed class PausePanelTests
         Assert.NotSame(before, GameStat.instance);
         Assert.Equal(expectedLevel, GameConfiguration.GetSelectedLevel(environment));
         Assert.Equal(environment, GameConfiguration.GetSelectedEnvironment());
+    }
+
+    [Fact]
+    public void NextLevelIsNotOfferedWhileTheNextLevelIsLocked()
+    {
+        using var m = new MissionScene(environment: 0, level: 1);     // levels 0 and 1 open
+        m.Load();
+        m.Deploy();
+        GamePlayPanel panel = Pause(m);
+        Assert.False(panel.nextBtn!.interactable);
+        panel.OnNextBtnClick();
+        m.Host.RunFrames(3);
+        Assert.Equal(1, GameConfiguration.GetSelectedLevel(0));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class MissionFlowTests
         Assert.True(m.Stat.CompletePanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal((2, 1, 1), (GameConfiguration.GetCompleteLevel(0), GameConfiguration.GetSelectedLevel(0), GameConfiguration.GetTutorialStatus()));
+        Assert.True(GameConfiguration.IsLevelCleared(0, 0), "the won level carries its mark on the grid");
         // Paid once: the level's reward and the mission total, which the statistics show.
         int total = m.Waves.totalcash;
         Assert.True(total >= 5 * 200);
@@ -37,6 +38,9 @@ public sealed class MissionFlowTests
         Assert.Equal(total.ToString(), m.Waves.TotalCash!.text);
         m.Host.RunFor(1.1);
         Assert.True(m.Stat.StatsPanel!.activeSelf, "statistics follow one real second later");
+        Assert.NotEqual(total.ToString(), m.Waves.TotalCash.text);             // counting up from zero
+        m.Host.RunFor(3.0);
+        Assert.Equal(total.ToString(), m.Waves.TotalCash.text);
     }
 
     [Fact]
@@ -67,10 +71,9 @@ public sealed class MissionFlowTests
         m.Waves.sec = 1f;
         m.Host.RunFor(1.5);
         Assert.Equal(("Time", false), (m.Stat.FailDueTo, m.Waves.useTime));
-        // Scores are level (0 to 0): the result panel says "Defeat" and holds the game.
-        Assert.Equal(("Defeat", 0f), (m.Stat.VictoryDefeatText!.text, Time.timeScale));
+        // The campaign has no score to show: no versus result panel comes first.
+        Assert.False(m.Stat.VictoryPanel!.activeSelf);
         int paid = GameConfiguration.getTotalCash();
-        m.Stat.NextButtonClicked();
         m.Host.RunFor(2.6);
         Assert.True(m.Stat.FailPanel!.activeSelf);
         Assert.Equal(("Time", 0f, paid), (m.Stat.FailDueTo, Time.timeScale, GameConfiguration.getTotalCash()));
@@ -161,7 +164,7 @@ public sealed class MissionFlowTests
     }
 
     [Fact]
-    public void InfiniteModeCountsKillsUpAndTheFlagEndsIt()
+    public void InfiniteRunShowsTheFlagHintAtItsStartAndTheHintNeverEndsTheRun()
     {
         using var m = new MissionScene();
         Prefs.SetString("InfiniteMode", "Yes");
@@ -170,14 +173,11 @@ public sealed class MissionFlowTests
         m.Deploy();
         m.MakePlayerTough();
         EnemyCounter counter = EnemyCounter.instance!;
-        m.Host.RunFor(6);
-        int before = counter.RemainingEnemies;
-        MissionScene.Kill(m.Living(Factions.Enemy)[0]);
-        Assert.Equal(before + 1, counter.RemainingEnemies);
-        counter.RemainingEnemies = 0;
-        m.Host.RunFor(1.2);
+        m.Host.RunFrames(2);
         Assert.True(counter.captureFlagInicator!.activeSelf);
-        Assert.True(m.Stat.isGameComplete || m.Stat.CompletePanel!.activeSelf, "the captured flag wins the mission");
+        m.Host.RunFor(counter.flagDisableTime + 0.5);
+        Assert.False(counter.captureFlagInicator.activeSelf);
+        Assert.False(m.Stat.isGameComplete || m.Stat.CompletePanel!.activeSelf);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class MissionRulesTests : IDisposable
         waves.Timeremain = Label("left");
         EnemyCounter.instance = counter;
         counter.RemainingEnemies = remaining;
+        counter.playerKills = target - remaining;   // the player made every kill
         return (waves, counter);
     }
 

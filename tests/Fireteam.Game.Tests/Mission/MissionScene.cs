@@ -7,10 +7,12 @@ namespace Fireteam.Game.Tests.Mission;
 /// <summary>A gameplay scene loaded headless from the real content, with a stepped clock.</summary>
 public sealed class MissionScene : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
 
-    public MissionScene(int mode = 0, int environment = 0, int level = 0, int seed = 7)
+    /// <param name="freshStore">false: the store of the mission before is kept (a second play of the same player).</param>
+    public MissionScene(int mode = 0, int environment = 0, int level = 0, int seed = 7, bool freshStore = true)
     {
+        Host = new HeadlessHost(freshStore);
         GameBoot.ConfigureFromSource();
         GameRandom.Seed(seed);
         GameConfiguration.SetSelectedMode(mode);

@@ -46,12 +46,21 @@ public sealed class MissionPlayerTests
 
             // Low health: the screen edge comes up, and goes with health back.
             Image edge = Behaviour.FindObjectOfType<LowHealthVignette>()!.GetComponent<Image>()!;
+            m.Player.maximumHitPoints = 100f;
             m.Player.hitPoints = 15f;
             m.Host.RunFrames(2);
             Assert.True(edge.color.a > 0.3f);
             m.Player.hitPoints = 90f;
             m.Host.RunFrames(2);
             Assert.Equal(0f, edge.color.a);
+            // Versus' 20 hit points: the edge follows the share of the maximum, not 45 points.
+            m.Player.maximumHitPoints = 20f;
+            m.Player.hitPoints = 18f;
+            m.Host.RunFrames(2);
+            Assert.Equal(0f, edge.color.a);
+            m.Player.hitPoints = 4f;
+            m.Host.RunFrames(2);
+            Assert.True(edge.color.a > 0.3f);
         }
     }
 

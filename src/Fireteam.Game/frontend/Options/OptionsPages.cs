@@ -86,7 +86,7 @@ public partial class OptionsPages : Behaviour
             _reopenSettingsAt = -1;
             SettingsPanel.Instance?.Show();
         }
-        else if (isOpen && Input.GetKeyDown(KeyCode.Escape)) Close();
+        else if (isOpen && !CashBundlesScreen.IsOpen && BackKey.Take()) Close();
         if (_noticeUntil > 0 && Time.realtimeSinceStartupAsDouble >= _noticeUntil)
         {
             _noticeUntil = 0;

@@ -32,7 +32,7 @@ public class RankingManager : Behaviour
             talentsPointsList.Sort();
             killsPointsList.Add(GameRandom.Range(2002, 4000));
             killsPointsList.Sort();
-            headshotsPointsList.Add(GameRandom.Range(40002, 6000));
+            headshotsPointsList.Add(GameRandom.Range(4002, 6000));   // above the kills, below 6000
             headshotsPointsList.Sort();
         }
     }

@@ -152,6 +152,8 @@ public partial class RankingSystem : Behaviour
     {
         ServiceCalls.PlayBtnClickSound();
         gameObject.SetActive(false);
+        MainMenuController? menu = MainMenuController.instance;
+        if (menu.Exists()) menu!.ScreenClosed();
     }
 
     public void RefreshButton()

@@ -43,7 +43,7 @@ public class GiftPanel : Behaviour
     /// <summary>Esc declines the gift.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) NoThanks();
+        if (BackKey.Take()) NoThanks();
     }
 
     public void WatchVideoForGift()

@@ -74,10 +74,20 @@ public class cashBundlesManager : Behaviour
         if (bar.Exists()) bar!.RefreshTotalCoinsTxt();
     }
 
+    /// <summary>The coin store was open under the bundles: it steps aside and comes back when they close.</summary>
+    [NonSerialized] private GameObject? _storeUnder;
+
     public void showHideCashBundle(bool b)
     {
         if (b)
         {
+            // One screen at a time, with one close button: the store's screen goes while the bundles are up.
+            CashBundlesScreen? store = CashBundlesScreen._instance;
+            if (store.Exists() && store!._UIRoot.Exists() && store._UIRoot!.activeSelf)
+            {
+                _storeUnder = store._UIRoot;
+                _storeUnder.SetActive(false);
+            }
             if (canvasGameobject.Exists())
             {
                 canvasGameobject!.SetActive(true);
@@ -88,6 +98,8 @@ public class cashBundlesManager : Behaviour
         }
         if (TOPBAR.Exists()) TOPBAR!.SetActive(false);
         if (canvasGameobject.Exists()) canvasGameobject!.SetActive(false);
+        if (_storeUnder.Exists()) _storeUnder!.SetActive(true);
+        _storeUnder = null;
     }
 
     public static void showCashBundle()

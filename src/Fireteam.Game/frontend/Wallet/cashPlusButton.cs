@@ -26,6 +26,21 @@ public class cashPlusButton : Behaviour
     public type_ buttonType = type_.none;
 
     [NonSerialized] private Routine? _countUp;
+    [NonSerialized] private int _lastCash = int.MinValue;
+
+    /// <summary>
+    /// A counter follows the balance whoever changed it (a mission, a purchase, a daily reward):
+    /// on being shown and whenever the balance moves, outside its own count-up.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (_countUp is null) refreshCash(false);
+    }
+
+    protected override void Update()
+    {
+        if (_countUp is null && cashText.Exists() && getCash() != _lastCash) refreshCash(false);
+    }
 
     protected override void Awake()
     {
@@ -58,11 +73,13 @@ public class cashPlusButton : Behaviour
         // A counter that is hidden, or whose text is no number, shows the balance at once.
         if (!val || !isActiveAndEnabled || !int.TryParse(cashText!.text.Trim(), out int shown))
         {
-            cashText!.text = getCash() + " ";
+            _lastCash = getCash();
+            cashText!.text = _lastCash + " ";
             return;
         }
         StopCoroutine(_countUp);
-        _countUp = StartCoroutine(CountUp(shown, getCash()));
+        _lastCash = getCash();
+        _countUp = StartCoroutine(CountUp(shown, _lastCash));
     }
 
     private IEnumerator CountUp(int from, int to)

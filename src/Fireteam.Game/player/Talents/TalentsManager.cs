@@ -76,6 +76,15 @@ public partial class TalentsManager : Behaviour
         Log.Info("Combat Value  : " + combatValue);
     }
 
+    /// <summary>BACK: the screen closes onto the main panel (backdrop and top bar with it).</summary>
+    public void OnBackClick()
+    {
+        ServiceCalls.PlayBtnClickSound();
+        gameObject.SetActive(false);
+        MainMenuController? menu = MainMenuController.instance;
+        if (menu.Exists()) menu!.ScreenClosed();
+    }
+
     public void UpgradeBtnClick()
     {
         currentCash = GameConfiguration.getTotalCash();

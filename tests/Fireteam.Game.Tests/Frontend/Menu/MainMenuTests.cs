@@ -6,16 +6,18 @@ namespace Fireteam.Game.Tests.Frontend.Menu;
 public sealed class MainMenuTests
 {
     [Theory]
-    [InlineData(0, 2)]
-    [InlineData(1, 3)]
-    [InlineData(2, 4)]
-    [InlineData(3, 5)]
-    [InlineData(4, 1)]
-    public void LoadingScreenOpensTheSelectedEnvironmentTwoSecondsLater(int environment, int expectedIndex)
+    [InlineData(0, 2, true)]
+    [InlineData(1, 3, true)]
+    [InlineData(2, 4, true)]
+    [InlineData(3, 5, true)]
+    [InlineData(4, 1, true)]
+    [InlineData(2, 2, false)]      // a locked environment never starts: the first one plays
+    public void LoadingScreenOpensTheSelectedEnvironmentTwoSecondsLater(int environment, int expectedIndex, bool open)
     {
         using var s = new MenuScene();
         s.Load();
         GameConfiguration.SetSelectedEnvironment(environment);
+        Prefs.SetInt(NewLevelSelection.UnlockedKey(environment), open ? 1 : 0);
         s.Menu.ShowLoadingScreen();
         s.Host.RunFor(1.9);
         Assert.Equal(1, s.SceneIndex);
@@ -23,6 +25,67 @@ public sealed class MainMenuTests
         s.Host.RunFor(0.2);
         Assert.Equal(expectedIndex, s.SceneIndex);
         if (expectedIndex == 1) Assert.True(MenuScene.Shown(s.Menu.LoadingScreenObj), "an unknown environment stays on the loading screen");
+    }
+
+    [Fact]
+    public void TheFirstRunsHintAndPrivacyNoticeGoWithTheMainPanel()
+    {
+        using var s = new MenuScene(tutorial: 0);
+        s.Load();
+        s.Host.RunFor(2.0);
+        MainMenuController m = s.Menu;
+        Assert.True(MenuScene.Shown(m.mainmenuTutorialPanel) && MenuScene.Shown(m.privacyNotice));
+        m.OnStartBtnClick();
+        s.Host.RunFrames(2);
+        Assert.True(MenuScene.Shown(m.LevelSelectionPanel));
+        Assert.False(MenuScene.Shown(m.mainmenuTutorialPanel) || MenuScene.Shown(m.privacyNotice), "nothing of the main panel is drawn over the level list");
+    }
+
+    [Fact]
+    public void TheVideoBundlesTakeTheCoinStoresPlaceAndGiveItBack()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        s.TopBar.CashPlusBtnClick();
+        CashBundlesScreen store = CashBundlesScreen._instance!;
+        cashBundlesManager.showCashBundle();
+        s.Host.Step();
+        Assert.False(store._UIRoot!.activeSelf, "one screen, one close button");
+        s.Esc();
+        Assert.True(store._UIRoot.activeSelf);
+        Assert.False(cashBundlesManager.instance!.canvasGameobject!.activeSelf);
+    }
+
+    [Fact]
+    public void ASquadMateTooDearSaysSo()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        s.Menu.GoToTeamSelection();
+        s.Host.RunFrames(2);
+        TeamSelection squad = Behaviour.FindObjectOfType<TeamSelection>()!;
+        squad.SelectTeamMember(1);
+        GameConfiguration.setTotalCash(10);
+        squad.OnPurchaseBtnClick();
+        GenericPopup popup = GenericPopup.Instance!;
+        Assert.True(popup.genericPopup!.activeSelf);
+        Assert.Contains("Not Enough Coins", popup.messageText!.text);
+        Assert.Equal(10, GameConfiguration.getTotalCash());
+    }
+
+    [Fact]
+    public void EveryCoinCounterShowsTheBalanceAsItIsNow()
+    {
+        using var s = new MenuScene();
+        s.Load();
+        GameConfiguration.setTotalCash(2785);
+        s.TopBar.CashPlusBtnClick();                       // the coin store, opened with "+"
+        s.Host.RunFrames(2);
+        GameConfiguration.setTotalCash(3785);               // a reward paid elsewhere
+        s.Host.RunFrames(2);
+        cashPlusButton[] counters = Behaviour.FindObjectsOfType<cashPlusButton>();
+        Assert.NotEmpty(counters);
+        Assert.All(counters, c => Assert.Equal("3785", c.cashText!.text.Trim()));
     }
 
     [Theory]
@@ -38,6 +101,8 @@ public sealed class MainMenuTests
         Assert.Equal(opened == "ModeSelection", MenuScene.Shown(m.modeSelectionPanel));
         Assert.False(MenuScene.Shown(m.MainMenuPanel));
         Assert.False(MenuScene.Shown(s.TopBar._UIRoot));
+        s.Host.Step();
+        Assert.True(MenuScene.Shown(m.topBarUI), "the screen shows the coin balance");
     }
 
     [Fact]
@@ -110,6 +175,7 @@ public sealed class MainMenuTests
         Assert.True(MenuScene.Shown(m.LevelSelectionPanel));
         Assert.False(MenuScene.Shown(m.MainMenuPanel));
         Assert.False(MenuScene.Shown(first._UIRoot));
+        Assert.True(MenuScene.Shown(m.topBarUI), "the level list shows the coin balance");
     }
 
     [Fact]

@@ -109,8 +109,10 @@ public sealed class StartupTests
     [InlineData(-1, 2999, 1)]
     [InlineData(-1, 1001, 1)]
     [InlineData(-1, 1000, 0)]
-    [InlineData(1, 3000, 1)]
-    [InlineData(0, 8000, 0)]
+    [InlineData(1, 8000, 0)]      // the settings store 1–3 for the engine's 0–2
+    [InlineData(2, 3000, 1)]
+    [InlineData(3, 500, 2)]
+    [InlineData(0, 8000, 2)]      // not a stored choice: the memory rule
     public void QualityFollowsMemoryOnlyWhileThePlayerHasNotChosen(int stored, int memoryMb, int expected)
     {
         using var s = new MenuScene();
@@ -133,8 +135,10 @@ public sealed class StartupTests
         int saved = QualitySettings.GetQualityLevel();
         try
         {
+            // The player picks low in the settings; after a restart it is low, not one step higher.
+            s.Load();
+            new GameObject("Settings").AddComponent<SettingsPanel>().SetLowQuality();
             QualitySettings.SetQualityLevel(2);
-            Prefs.SetInt(SplashScreen.KEY_QUALITY, 0);
             s.Load(0);
             Assert.Equal(0, QualitySettings.GetQualityLevel());
         }

@@ -63,6 +63,52 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
+    public void A_locked_tab_is_shown_but_never_stored_so_no_mode_starts_it()
+    {
+        using var s = new SelectionScene();
+        NewLevelSelection levels = s.OpenLevels();
+        levels.SetCurrentEnvironment(2);
+        Assert.True(levels.unlockedSheet!.activeSelf);
+        Assert.Equal(0, GameConfiguration.GetSelectedEnvironment());
+
+        // A locked environment or level left in the store gives way when a mission loads.
+        Prefs.SetString(ModeSelection.KEY_INFINITE, "Yes");
+        GameConfiguration.SetSelectedEnvironment(2);
+        MissionScenes.KeepToOpenLevels();
+        Assert.Equal(0, GameConfiguration.GetSelectedEnvironment());
+        Prefs.SetString(ModeSelection.KEY_INFINITE, "No");
+        GameConfiguration.SetSelectedLevel(0, 7);
+        MissionScenes.KeepToOpenLevels();
+        Assert.Equal(0, GameConfiguration.GetSelectedLevel(0));
+    }
+
+    [Fact]
+    public void A_won_level_carries_its_mark_on_the_grid_and_an_opened_one_does_not()
+    {
+        using var s = new SelectionScene(() => { Open(0, 3); Prefs.SetInt(GameConfiguration.ClearedKey(0, 0), 1); });
+        NewLevelSelection levels = s.OpenLevels();
+        Assert.True(levels.LevelButtons[0].transform.Find("Cleared")!.gameObject.activeSelf);
+        Assert.False(levels.LevelButtons[1].transform.Find("Cleared")!.gameObject.activeSelf, "opened by a video, not won");
+    }
+
+    [Fact]
+    public void Esc_under_a_full_screen_ad_belongs_to_the_ad()
+    {
+        using var s = new SelectionScene();
+        NewLevelSelection levels = s.OpenLevels();
+        // A network with another game to show: the shipped one fills no interstitial.
+        Fireteam.Packages.HouseAds.Pacing = Fireteam.Packages.HouseAdsPacing.None;
+        Fireteam.Packages.HouseAds.LoadInterstitial();
+        s.Host.RunUntil(Fireteam.Packages.HouseAds.IsInterstitialReady, 60, "an interstitial");
+        Fireteam.Packages.HouseAds.ShowInterstitial("Level_Start");
+        s.Host.RunUntil(() => Fireteam.Packages.HouseAds.FullScreenBusy, 60, "the interstitial on screen");
+        s.Host.Tap(KeyCode.Escape);
+        s.Host.RunFrames(2);
+        Assert.True(levels.gameObject.activeInHierarchy, "the screen under the ad stays");
+        Assert.True(Fireteam.Packages.HouseAds.FullScreenBusy);
+    }
+
+    [Fact]
     public void The_lock_sheet_video_opens_the_shown_environment_only_when_watched_to_the_end()
     {
         using var s = new SelectionScene();

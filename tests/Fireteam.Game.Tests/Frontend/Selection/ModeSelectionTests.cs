@@ -36,7 +36,22 @@ public sealed class ModeSelectionTests
         Assert.Equal(next == "levels", s.Levels.gameObject.activeSelf);
         Assert.Equal(next == "shop", s.Shop.activeSelf);
         if (card == "operations")
-            Assert.Equal((0, 1), (GameConfiguration.GetSelectedEnvironment(), Prefs.GetInt(GameConfiguration.SelectedLevelKey)));
+            Assert.Equal((0, 1), (GameConfiguration.GetSelectedEnvironment(), Prefs.GetInt(GameConfiguration.SelectedLevelKey)));   // environment 2 is locked
+    }
+
+    [Theory]
+    [InlineData(true, 2)]     // the environment last chosen in the level list, when open
+    [InlineData(false, 0)]    // else the first one
+    public void Operations_are_those_of_the_chosen_environment_while_it_is_open(bool open, int expected)
+    {
+        using var s = new SelectionScene(() =>
+        {
+            GameConfiguration.SetSelectedEnvironment(2);
+            Prefs.SetInt(NewLevelSelection.UnlockedKey(2), open ? 1 : 0);
+        });
+        s.Mode.gameObject.SetActive(true);
+        s.Mode.ShowOperations();
+        Assert.Equal(expected, GameConfiguration.GetSelectedEnvironment());
     }
 
     [Fact]

@@ -90,6 +90,9 @@ public sealed class RanksTests
         ranks.gameObject.SetActive(false);
         ranks.gameObject.SetActive(true);
         Assert.Equal(2 * items, list.killsPointsList.Count);
+        // The heads board draws real scores: spread between 4002 and 5999, not one number on every row.
+        Assert.All(list.headshotsPointsList, p => Assert.InRange(p, 4002, 5999));
+        Assert.True(list.headshotsPointsList[0] < list.headshotsPointsList[^1]);
 
         TabGroup tabs = ranks.GetComponentInChildren<TabGroup>()!;
         tabs.OnTabSelected(tabs.tabButtons.Find(b => b.transform.GetSiblingIndex() == 2)!);

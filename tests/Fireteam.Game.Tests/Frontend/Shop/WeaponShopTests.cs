@@ -49,6 +49,15 @@ public sealed class WeaponShopTests
         Assert.Equal((bought, !bought, !bought), (Shown(shop.selectBtn), Shown(shop.purchaseBtn), Shown(shop.coinsBtn)));
         Assert.Equal(!bought, Shown(shop.lockImages[Revolver]));
         Assert.Equal(bought, Shown(shop.purchaseTreasure));
+        Assert.Equal(bought, shop.UnlockedSOund!.isPlaying);                // the purchase sound
+        if (bought)
+        {
+            // Reopened, the armory shows the weapon the player equipped, not the pistol.
+            shop.gameObject.SetActive(false);
+            shop.OnPrevItemClick();
+            shop.gameObject.SetActive(true);
+            Assert.Equal(("Revolver", Revolver), (shop.itemNameTxt!.text, shop.counter));
+        }
         t.Host.RunFor(3.1);
         Assert.False(Shown(shop.purchaseTreasure), "the unlock notice closes itself");
     }

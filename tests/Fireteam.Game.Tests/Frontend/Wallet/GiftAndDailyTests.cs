@@ -66,6 +66,27 @@ public sealed class GiftAndDailyTests
     }
 
     [Fact]
+    public void ALostLevelOffersTheTryWeaponVideo()
+    {
+        using var m = new MissionScene(seed: 3);
+        GameObject services = StartServices();
+        try
+        {
+            m.Load();
+            m.Deploy();
+            m.Host.RunUntil(() => HaxoAdsManager.Instance!.HasRewardedVideo(), 120, "a rewarded video");
+            m.Stat.FailFun("health");
+            m.Host.RunFor(2.7);
+            Assert.True(m.Stat.FailPanel!.activeSelf && m.Stat.tryWeaponBtn!.activeInHierarchy, "the failure panel offers a weapon on loan");
+        }
+        finally
+        {
+            GameObject.Destroy(services);
+            HouseAdsScript.Reset();
+        }
+    }
+
+    [Fact]
     public void AVictoryTheRatingPanelAsksAboutOffersNoGift()
     {
         using var m = new MissionScene(seed: 3);

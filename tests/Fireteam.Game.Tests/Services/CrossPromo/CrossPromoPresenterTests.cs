@@ -42,7 +42,7 @@ public sealed class CrossPromoPresenterTests : IDisposable
         Assert.Same(_f.Icons![0].icon, icon._crossPromoBtn!.GetComponent<Image>()!.sprite);
         RectTransform rect = panel.GetComponent<RectTransform>()!;
         CrossPromoModel main = icon._crossPromoModel[(int)ScreeName.MainMenu];
-        Assert.Equal((new Vector2(0f, 0.5f), new Vector2(main.iconPosition.X, main.iconPosition.Y), main.iconSize),
+        Assert.Equal((new Vector2(1f, 1f), new Vector2(main.iconPosition.X, main.iconPosition.Y), main.iconSize),
             (rect.anchorMin, rect.anchoredPosition, rect.sizeDelta));
         Assert.True(icon._hideButton!.activeSelf);
 
