@@ -123,3 +123,13 @@ sox "$out/part_c.wav" "$out/part_c.wav" "$out/part_c.wav" "${fmt[@]}" "$out/pick
 rm "$out/part_c.wav"
 
 echo "made $(ls "$out" | wc -l) sounds in $out ($(du -sh "$out" | cut -f1))"
+
+# ---- hit confirmation: a dry tick for a landed shot, a brighter two-note ping for a kill -----
+hit_confirm_sounds() {
+    noise 1 0.04 "square 2400" fade l 0 0.04 0.035 highpass 1200 gain -4
+    make hit_marker -9
+    noise 1 0.09 "sine 1250" fade q 0.002 0.09 0.07
+    noise 2 0.2 "sine 1870" pad 0.06 fade q 0.002 0.2 0.12
+    make kill_confirm -5
+}
+hit_confirm_sounds

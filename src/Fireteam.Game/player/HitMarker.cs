@@ -6,6 +6,7 @@ namespace Fireteam.Game;
 /// <summary>
 /// The hit marker: a cross around the crosshair that flashes when one of the player's shots
 /// lands on a character, white for a hit, red and larger for a kill, fading over <see cref="showTime"/>.
+/// Each is heard as well: a tick for a hit, a ping for a kill (from the marker's audio source).
 /// </summary>
 public class HitMarker : Behaviour
 {
@@ -15,6 +16,9 @@ public class HitMarker : Behaviour
     public Color hitColor = new(1f, 1f, 1f, 1f);
     public Color killColor = new(1f, 0.25f, 0.2f, 1f);
     public float killScale = 1.35f;
+    public AudioClip? hitSound, killSound;
+    public float hitVolume = 0.5f, killVolume = 0.8f;
+    private AudioSource? _audio;
 
     /// <summary>Game time of the last landed shot, and whether it killed.</summary>
     [NonSerialized] public float lastHitTime = -1000f;
@@ -37,8 +41,16 @@ public class HitMarker : Behaviour
     private void OnHit(CharacterDamage victim, DamageInfo info)
     {
         if (!info.source.isPlayer || victim.Faction == Factions.Player) return;
+        // One kill can come with several hits in a frame (shotgun pellets): it is heard once.
+        bool repeat = lastHitTime == Time.time;
         lastHitTime = Time.time;
-        lastWasKill = victim.isDead;
+        bool killed = victim.isDead;
+        if (repeat && lastWasKill && !killed) return;
+        lastWasKill = killed;
+        if (repeat && !killed) return;
+        _audio ??= GetComponent<AudioSource>();
+        AudioClip? clip = killed ? killSound : hitSound;
+        if (_audio is not null && clip is not null) _audio.PlayOneShot(clip, killed ? killVolume : hitVolume);
     }
 
     /// <summary>Opacity now: 1 at the hit, 0 after <see cref="showTime"/>.</summary>
