@@ -2,6 +2,7 @@ using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Game;
 using Fireteam.Shooter;
+using Fireteam.Testing;
 
 namespace Fireteam.Bench;
 
@@ -81,7 +82,7 @@ public static class WinRateBench
         objectives!.OkButtonWork();
         host.Step(Frame);
         FPSPlayer player = Behaviour.FindObjectOfType<FPSPlayer>()!;
-        var bot = new AutoPlayer(host, player, seed) { Verbose = Verbose };
+        var bot = new AutoPlayer(host.Input, player, seed) { Verbose = Verbose };
         if (Verbose)
             player.Damaged += (p, info) => Console.WriteLine(FormattableString.Invariant(
                 $"    hit by {info.source.name} from {(info.source.attacker.Exists() ? Vector3.Distance(info.source.attacker!.transform.position, p.transform.position) : -1):0} m, {info.amount:0} hp, target {bot.TargetName}"));

@@ -24,9 +24,13 @@ internal sealed class PadPlatform : IPlatform
     public void Draw() => _inner.Draw();
     public void Dispose() => _inner.Dispose();
 
+    /// <summary>Laid over the polled devices after the pad (a scripted player's keys and mouse).</summary>
+    public Action<InputState>? overlay;
+
     public void PollInput()
     {
         _inner.PollInput();
+        overlay?.Invoke(_inner.Input);
         if (!padConnected) return;
         InputState s = _inner.Input;
         s.gamepadConnected[0] = true;

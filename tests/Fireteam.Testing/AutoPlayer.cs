@@ -2,7 +2,7 @@ using System.Numerics;
 using Fireteam.Engine;
 using Fireteam.Shooter;
 
-namespace Fireteam.Bench;
+namespace Fireteam.Testing;
 
 /// <summary>
 /// Plays a mission the way a plain human does, through the same keys and mouse a player uses:
@@ -10,11 +10,13 @@ namespace Fireteam.Bench;
 /// with a reaction delay, a limited turn speed and an aim that wanders a little, fires bursts,
 /// reloads when the magazine runs low, backs off when hurt and injects a medikit when low.
 /// It learns how far the view turns per mouse count from what it sees, so the player's
-/// sensitivity setting does not matter. Seeded: the same seed plays the same way.
+/// sensitivity setting does not matter. Seeded: the same seed plays the same way. It writes the
+/// device state it wants into <see cref="Wanted"/> each frame: a headless host takes that as its
+/// input, a window lays it over the devices after each poll (<see cref="Apply"/>).
 /// </summary>
 public sealed class AutoPlayer
 {
-    private readonly HeadlessHost _host;
+    private readonly InputState _input;
     private readonly FPSPlayer _player;
     private readonly System.Random _rng;
     private readonly NavPath _path = new(256);
@@ -40,9 +42,9 @@ public sealed class AutoPlayer
     private float _lastYaw, _lastPitch, _lastDx, _lastDy;
     private bool _haveLast;
 
-    public AutoPlayer(HeadlessHost host, FPSPlayer player, int seed)
+    public AutoPlayer(InputState input, FPSPlayer player, int seed)
     {
-        _host = host;
+        _input = input;
         _player = player;
         _rng = new System.Random(seed);
         _home = player.transform.position;
@@ -53,6 +55,21 @@ public sealed class AutoPlayer
     private float _retreatPlanIn;
 
     public int Shots { get; private set; }
+
+    /// <summary>The device state this frame's decisions want.</summary>
+    public InputState Wanted => _input;
+
+    /// <summary>Lays the wanted keys, buttons and mouse motion over a device state a window polled.</summary>
+    public void Apply(InputState devices)
+    {
+        Array.Copy(_input.keys, devices.keys, devices.keys.Length);
+        Array.Copy(_input.mouseButtons, devices.mouseButtons, devices.mouseButtons.Length);
+        devices.mouseDelta = _input.mouseDelta;
+    }
+
+    /// <summary>The fighter it is aiming at, and how far away it is (metres; 0 without one).</summary>
+    public ICombatant? Target => _target;
+    public float TargetDistance => _target is null ? 0f : Vector3.Distance(ViewTransform().position, ChestOf(_target));
     /// <summary>Set to keep <see cref="Debug"/>, a line on the aim, up to date.</summary>
     public bool Verbose;
     public string Debug = "";
@@ -61,7 +78,7 @@ public sealed class AutoPlayer
     /// <summary>Sets this frame's keys and mouse; call before each host step.</summary>
     public void Think(float dt)
     {
-        InputState input = _host.Input;
+        InputState input = _input;
         input.ReleaseAll();
         if (_player.isDead || !_player.isActiveAndEnabled || Time.timeScale == 0f) { _haveLast = false; return; }
 
