@@ -10,7 +10,8 @@ namespace Fireteam.Engine;
 // triggers, asks for triggers) and their box, old or new, or the next full sync comes. Placing a collider costs Jitter a
 // broad-phase update, so a crowd whose hit boxes move every frame must not be placed again for
 // every ray that looks only at the level.
-// A full sync (each frame, each fixed step, Physics.SyncTransforms) empties the lists.
+// A full sync (each frame, each fixed step, Physics.SyncTransforms) brings every listed collider
+// up to date but those on a layer that collides with nothing: they wait for a query.
 public sealed partial class PhysicsSystem
 {
     private readonly List<Transform> _movedTransforms = new(256);
@@ -44,7 +45,7 @@ public sealed partial class PhysicsSystem
     /// it is now, or as triggers that are and stay triggers), or it cannot reach them where they
     /// are placed nor where they now belong.
     /// </summary>
-    internal void SyncChanged(int mask, bool triggers, in QueryReach reach)
+    internal void SyncChanged(int mask, bool triggers, in QueryReach reach, bool forSimulation = false)
     {
         if ((_movedTransforms.Count == 0 && _changedColliders.Count == 0) || _disposed) return;
         // Walk by index: syncing a rigidbody may register one, which notes its transform as moved.
@@ -59,7 +60,7 @@ public sealed partial class PhysicsSystem
             Collider c = list[i];
             if (!c.syncPending) continue;
             if (!ReferenceEquals(c.system, this)) { c.syncPending = false; continue; }
-            if (!Needed(c, mask, triggers, reach)) { list[kept++] = c; continue; }
+            if (forSimulation ? QueryOnly(c.gameObject.layer) : !Needed(c, mask, triggers, reach)) { list[kept++] = c; continue; }
             c.syncPending = false;
             SyncCollider(c);
             synced = true;
@@ -69,6 +70,9 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
     }
+
+    /// <summary>Whether colliders on the layer collide with nothing: only queries see them.</summary>
+    internal bool QueryOnly(int layer) => (uint)layer < LayerMask.LayerCount && _ignoredLayers[layer] == uint.MaxValue;
 
     /// <summary>Whether a query with this filter could see the collider, placed as it is now or as it was last placed.</summary>
     private static bool Needed(Collider c, int mask, bool triggers, in QueryReach reach)
