@@ -11,7 +11,18 @@ public sealed class GameObject : EngineObject
     private string _tag = "Untagged";
 
     public Transform transform { get; }
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            PhysicsSystem.NoteLayerChanged(this);
+        }
+    }
+
+    private int _layer;
     public string tag { get => _tag; set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
 
     /// <summary>The scene that holds this object; null for templates.</summary>

@@ -74,6 +74,8 @@ public abstract class Collider : Component
     internal int queryStamp;
     /// <summary>Waiting in the physics system's list of colliders to place again (moved or reshaped).</summary>
     internal bool syncPending;
+    /// <summary>Which list it waits on: the one for layers that collide with nothing, or the other.</summary>
+    internal bool pendingQueryOnly;
 
     /// <summary>Sets a field the shape depends on; the shape is rebuilt before the next query or step.</summary>
     protected void Set<T>(ref T field, T value) where T : IEquatable<T>

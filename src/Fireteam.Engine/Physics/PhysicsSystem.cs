@@ -77,6 +77,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _ignoredPairs.Clear();
         ClearEvents();
         ForgetChanges();
+        _queryOnlyMask = 0;
         _step = 0;
         Physics.ResetSettings();
     }
@@ -183,6 +184,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0-31");
         if (ignore) { _ignoredLayers[a] |= 1u << b; _ignoredLayers[b] |= 1u << a; }
         else { _ignoredLayers[a] &= ~(1u << b); _ignoredLayers[b] &= ~(1u << a); }
+        RefileChanged();
         if (ignore) DropIgnoredContacts();
     }
 

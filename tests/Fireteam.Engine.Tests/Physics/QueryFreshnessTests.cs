@@ -172,6 +172,15 @@ public sealed class QueryFreshnessTests
             host.Step(frame % 3 == 0 ? 0.001 : 0.021);
         }
         Assert.Empty(heard.events);
+
+        // Moved while waiting, then put on a layer that collides: a query of that layer alone finds it.
+        root.transform.position = new Vector3(-10f, 0f, 0f);
+        part.layer = 3;
+        Vector3 now = part.transform.position;
+        Assert.True(Physics.Raycast(now + Vector3.UnitY, -Vector3.UnitY, 2f, 1 << 3), "on its new layer, where it is now");
+        root.transform.position = new Vector3(-20f, 0f, 0f);
+        host.Step(0.021);
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(part.transform.position, 0.05f, found, 1 << 3));
     }
 
     /// <summary>
