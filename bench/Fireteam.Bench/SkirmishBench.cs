@@ -59,9 +59,11 @@ public static class SkirmishBench
         int npcs = NPCRegistry.Current!.Npcs.Count;
         int shots = Shots();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         host.RunFrames(frames);
         sw.Stop();
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         shots = Shots() - shots;
@@ -70,6 +72,7 @@ public static class SkirmishBench
         Console.WriteLine($"skirmish-bake-ms: {NavArea.Current!.lastBakeMs:0.0} ms");
         Console.WriteLine($"navbake-100m-ms: {bake100:0.0} ms");
         Console.WriteLine($"skirmish-frame-ms-{soldiers}: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
+        Console.WriteLine($"skirmish-cpu-ms-{soldiers}: {cpu.TotalMilliseconds / frames:0.000} ms");
         Console.WriteLine($"skirmish-alloc-bytes-{soldiers}: {allocated / frames} B");
     }
 
