@@ -105,6 +105,7 @@ public static class SceneManager
         IsLoading = true;
         try
         {
+            Prefs.Flush(); // what the scene being left stored is on disk before the next one starts
             World.UnloadScenes();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
