@@ -76,6 +76,7 @@ public sealed class RaylibPlatform : IPlatform
         Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, audio {sw.Elapsed.TotalMilliseconds - tRender:0} ms");
         if (o.Fullscreen) Screen.fullScreen = true;
         ApplyFullscreen();
+        ApplyFrameRate(); // the cap holds from the very first frame, whatever scene starts
         Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
     }
 
