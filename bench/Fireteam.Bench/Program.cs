@@ -11,8 +11,9 @@ public static class Program
             case "render": return RenderBench.Run(args);
             case "skirmish": return SkirmishBench.Run(args);
             case "mission": return MissionBench.Run(args);
+            case "store": return StoreBench.Run(args);
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames]");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [soldiers…] [--frames N] | mission [frames] [--kills] | store [frames]");
                 return 2;
         }
     }

@@ -23,6 +23,9 @@ public static class SceneManager
 
     public static event Action<Scene>? sceneLoaded;
 
+    /// <summary>Whether a load ends with a full garbage collection (on unless a host turns it off).</summary>
+    public static bool CollectAfterLoad { get; set; } = true;
+
     public static IReadOnlyList<SceneEntry> BuildTable => _table;
     public static int sceneCountInBuildSettings => _table.Count;
     public static bool IsLoading { get; private set; }
@@ -112,6 +115,9 @@ public static class SceneManager
             World.ProcessDestroyQueue();
             Log.Info($"Scene loaded: {name} ({buildIndex})");
             sceneLoaded?.Invoke(scene);
+            // The scene left behind is garbage now: collect it here, behind the loading screen,
+            // rather than in a pause on one of the first played frames.
+            if (CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             return scene;
         }
         finally
