@@ -12,6 +12,7 @@ public static class Program
             case "skirmish": return SkirmishBench.Run(args);
             case "mission": return MissionBench.Run(args);
             case "store": return StoreBench.Run(args);
+            case "bare-first-frame": return AppFirstFrame.RunBare();
             default:
                 Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [soldiers…] [--frames N] | mission [frames] [--kills] | store [frames]");
                 return 2;
