@@ -31,6 +31,11 @@ public static class Program
         // finds the loader warmed up and the scene's pictures and sounds in the cache.
         Fireteam.Shooter.ShooterLayers.Register();
         Task warmup = Task.Run(WarmUpFirstScene);
+        // The text atlas (the window's interface waits for it) and the progress store do not need
+        // the window either.
+        _ = Task.Run(() => _ = StrokeFont.Instance.Atlas);
+        KeyValueStore.ErrorLog ??= Log.Error;
+        Task store = Task.Run(() => Prefs.Open());
         RaylibPlatform platform;
         try
         {
@@ -48,8 +53,8 @@ public static class Program
         {
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to an open window");
             warmup.Wait();
+            store.Wait();
             using var host = new GameHost(platform);
-            Prefs.Open();
             SceneFiles.Configure();
             StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
