@@ -30,6 +30,7 @@ public static class Program
         // Read the first scene while the window opens: the second read, on the main thread, then
         // finds the loader warmed up and the scene's pictures and sounds in the cache.
         Fireteam.Shooter.ShooterLayers.Register();
+        Fireteam.Shooter.NavAreaCache.Folder = System.IO.Path.Combine(UserFolders.State, "cache");
         Task warmup = Task.Run(WarmUpFirstScene);
         // The text atlas (the window's interface waits for it) and the progress store do not need
         // the window either.
