@@ -23,7 +23,26 @@ public static class SkirmishBench
             else if (int.TryParse(args[i], out int n) && n >= 10) counts.Add(n);
         }
         if (counts.Count == 0) counts.AddRange([60, 240]);
-        foreach (int soldiers in counts) RunOne(soldiers, frames);
+        if (counts.Count == 1)
+        {
+            RunOne(counts[0], frames);
+            return 0;
+        }
+        // Each count in a process of its own: a fight run before in the same process leaves the
+        // next one slower (warm lists and caches of the first world), which would skew the ratio.
+        foreach (int soldiers in counts)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fireteam.Bench.dll"));
+            psi.ArgumentList.Add("skirmish");
+            psi.ArgumentList.Add(soldiers.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("--frames");
+            psi.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using Process? child = Process.Start(psi);
+            if (child is null) return 1;
+            child.WaitForExit();
+            if (child.ExitCode != 0) return child.ExitCode;
+        }
         return 0;
     }
 
