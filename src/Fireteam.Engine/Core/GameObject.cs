@@ -23,6 +23,9 @@ public sealed class GameObject : EngineObject
     }
 
     private int _layer;
+
+    /// <summary>Colliders and rigidbodies of this object in the physics system (lets it skip objects without any).</summary>
+    internal int physicsComponents;
     public string tag { get => _tag; set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
 
     /// <summary>The scene that holds this object; null for templates.</summary>

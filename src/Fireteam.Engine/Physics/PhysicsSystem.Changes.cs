@@ -136,7 +136,8 @@ public sealed partial class PhysicsSystem
     {
         t.physicsDirty = false;
         List<Component> comps = t.gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = t.gameObject.physicsComponents > 0 ? comps.Count : 0; // most parts of a model hold none
+        for (int i = 0; i < n; i++)
         {
             if (comps[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
             else if (comps[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);

@@ -68,8 +68,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         if (_disposed) { _world = CreateWorld(); _disposed = false; }
         _world.Clear();
-        foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; ForgetBody(c); }
-        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.body = null; r.colliders.Clear(); }
+        foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; c.gameObject.physicsComponents--; ForgetBody(c); }
+        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.gameObject.physicsComponents--; r.body = null; r.colliders.Clear(); }
         _colliders.Clear();
         _rigidbodies.Clear();
         _byShape.Clear();
@@ -108,6 +108,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = this;
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
+        c.gameObject.physicsComponents++;
         SyncCollider(c);
         if (c.hostRigidbody is { massDirty: true } host) UpdateMass(host);
     }
@@ -123,6 +124,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = null;
         c.registryIndex = -1;
         c.syncPending = false;
+        c.gameObject.physicsComponents--;
     }
 
     internal void Register(Rigidbody r)
@@ -131,6 +133,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         r.system = this;
         r.registryIndex = _rigidbodies.Count;
         _rigidbodies.Add(r);
+        r.gameObject.physicsComponents++;
         SyncRigidbody(r);
         if (r.massDirty) UpdateMass(r);
         r.transform.Moved(); // colliders already on the object and under it move onto the new body
@@ -146,6 +149,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _rigidbodies.RemoveAt(last);
         r.system = null;
         r.registryIndex = -1;
+        r.gameObject.physicsComponents--;
         if (!r.gameObject.IsDestroyed) r.transform.Moved(); // its colliders fall back to static bodies
     }
 
