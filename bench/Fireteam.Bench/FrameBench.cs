@@ -6,7 +6,9 @@ namespace Fireteam.Bench;
 
 /// <summary>
 /// A headless frame with 1,000 behaviours that run per-frame hooks, 200 ray casts and 100 rigid
-/// bodies. Prints the mean frame time and the bytes allocated per frame in steady state.
+/// bodies. Prints the mean frame time and the bytes allocated per frame in steady state: once
+/// after the bodies have come to rest and gone to sleep, and once with every body kept awake (a
+/// small kick now and then keeps each one rolling about, as bodies in a fight are).
 /// </summary>
 public static class FrameBench
 {
@@ -34,23 +36,49 @@ public static class FrameBench
         }
     }
 
+    /// <summary>Kicks its body a little every half second, so it never falls asleep.</summary>
+    private sealed class Kicker : Behaviour
+    {
+        public static bool on;
+        private Rigidbody? _body;
+        private int _step;
+
+        protected override void Start() => _body = GetComponent<Rigidbody>();
+
+        protected override void FixedUpdate()
+        {
+            if (!on || _body is null || ++_step % 25 != 0) return;
+            _body.AddForce(new Vector3((_step / 25 % 3 - 1) * 0.5f, 2f, 0.3f), ForceMode.VelocityChange);
+        }
+    }
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 3000;
-        using var host = new HeadlessHost();
         Log.ConsoleLevel = LogLevel.Warning;
-        Build();
-        host.RunFrames(1000); // warm up: JIT, bodies settle, lists grow to size
+        Measure("frame", frames, awake: false);
+        Measure("frame-awake", frames, awake: true);
+        return 0;
+    }
 
+    private static void Measure(string name, int frames, bool awake)
+    {
+        using var host = new HeadlessHost();
+        Kicker.on = awake;
+        Build();
+        host.RunFrames(1000); // warm up: JIT, lists grow to size; resting bodies fall asleep
+
+        int sleeping = 0;
+        foreach (Rigidbody r in GameObject.FindObjectsOfType<Rigidbody>()) if (r.IsSleeping()) sleeping++;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.RunFrames(frames);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Console.WriteLine($"frame-ms: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
-        Console.WriteLine($"frame-alloc-bytes: {allocated / frames} B");
-        return 0;
+        Console.WriteLine($"{name}-sleeping-bodies: {sleeping} bodies");
+        Console.WriteLine($"{name}-ms: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
+        Console.WriteLine($"{name}-alloc-bytes: {allocated / frames} B");
     }
 
     private static void Build()
@@ -71,6 +99,7 @@ public static class FrameBench
             go.transform.position = new Vector3(i % 10 * 2f - 10f, 1f + i / 10 * 1.5f, 5f);
             go.AddComponent<SphereCollider>().radius = 0.5f;
             go.AddComponent<Rigidbody>();
+            go.AddComponent<Kicker>();
         }
         for (int i = 0; i < 200; i++)
         {

@@ -15,8 +15,10 @@ public static class Program
             case "winrate": return WinRateBench.Run(args);
             case "promo": return PromoBench.Run(args);
             case "soak": return SoakBench.Run(args);
+            case "store": return StoreBench.Run(args);
+            case "bare-first-frame": return AppFirstFrame.RunBare();
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [frames] | mission [frames] | startup | winrate [seeds] [envs] | promo | soak [cycles] [frames]");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [soldiers…] [--frames N] | mission [frames] [--kills] | store [frames] | startup | winrate [seeds] [envs] | promo | soak [cycles] [frames]");
                 return 2;
         }
     }

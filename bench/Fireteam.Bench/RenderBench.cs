@@ -36,7 +36,7 @@ public static partial class RenderBench
         using var host = new GameHost(platform);
         Application.targetFrameRate = -1;
         host.RunFrame(0.0);
-        string firstFrame = AppFirstFrame.Measure();
+        double firstFrame = AppFirstFrame.Measure(), bareFirstFrame = AppFirstFrame.MeasureBare();
 
         BuildScene();
         UiBridge.BuildUi = BuildUi;
@@ -75,7 +75,9 @@ public static partial class RenderBench
             $"render-ratio: {engineMs / bareMs:0.000}",
             $"render-alloc-bytes: {allocated / measured} bytes",
             $"render-draw-calls: {platform.DrawCalls}",
-            $"first-frame-ms: {firstFrame}",
+            $"first-frame-ms: {firstFrame:0} ms",
+            $"bare-first-frame-ms: {bareFirstFrame:0} ms",
+            $"first-frame-ratio: {firstFrame / bareFirstFrame:0.00}",
         };
         foreach (FormattableString line in lines) Console.WriteLine(FormattableString.Invariant(line));
         return RunQuality(host, Math.Max(60, frames / 3));

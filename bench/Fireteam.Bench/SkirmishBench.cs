@@ -8,20 +8,55 @@ namespace Fireteam.Bench;
 /// <summary>
 /// The skirmish map with 30 soldiers a side fighting headless. Soldiers are made too tough to die,
 /// so the measured stretch is a steady fight: seeing, moving, path searches and firing. Prints the
-/// mean frame time and the bytes allocated per frame, and the walkable-area bake time.
+/// mean frame time and the bytes allocated per frame, and the walkable-area bake time, for each
+/// soldier count asked for (`skirmish 60 240`, the default; `--frames N` sets the measured frames).
 /// </summary>
 public static class SkirmishBench
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1800;
+        int frames = 1800;
+        var counts = new List<int>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f)) frames = f;
+            else if (int.TryParse(args[i], out int n) && n >= 10) counts.Add(n);
+        }
+        if (counts.Count == 0) counts.AddRange([60, 240]);
+        if (counts.Count == 1)
+        {
+            RunOne(counts[0], frames);
+            return 0;
+        }
+        // Each count in a process of its own: a fight run before in the same process leaves the
+        // next one slower (warm lists and caches of the first world), which would skew the ratio.
+        foreach (int soldiers in counts)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fireteam.Bench.dll"));
+            psi.ArgumentList.Add("skirmish");
+            psi.ArgumentList.Add(soldiers.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("--frames");
+            psi.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using Process? child = Process.Start(psi);
+            if (child is null) return 1;
+            child.WaitForExit();
+            if (child.ExitCode != 0) return child.ExitCode;
+        }
+        return 0;
+    }
+
+    private static void RunOne(int soldiers, int frames)
+    {
         using var host = new HeadlessHost();
         Log.ConsoleLevel = LogLevel.Warning;
         Fireteam.Game.GameBoot.ConfigureFromSource();
         SceneManager.Configure(new[] { new SceneEntry("Skirmish", ContentPaths.FullPath("scenes/Skirmish.yaml")) }, SceneFiles.Instance);
         SceneManager.LoadScene(0);
-        Fill("shooter/npc/ally_rifleman", "Ally Spawns", "Ally Route", 25);
-        Fill("shooter/npc/enemy_rifleman", "Enemy Spawns", "Enemy Route", 25);
+        // The map brings five a side of its own.
+        int perSide = soldiers / 2 - 5;
+        Fill("shooter/npc/ally_rifleman", "Ally Spawns", "Ally Route", perSide);
+        Fill("shooter/npc/enemy_rifleman", "Enemy Spawns", "Enemy Route", perSide);
         host.Step();
         double bake100 = Bake100();
         foreach (AI ai in GameObject.FindObjectsOfType<AI>())
@@ -43,19 +78,21 @@ public static class SkirmishBench
         int npcs = NPCRegistry.Current!.Npcs.Count;
         int shots = Shots();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         host.RunFrames(frames);
         sw.Stop();
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         shots = Shots() - shots;
-        Console.WriteLine($"skirmish-npcs: {npcs} npcs");
-        Console.WriteLine($"skirmish-shots-per-second: {shots / (frames / 60.0):0} shots");
+        Console.WriteLine($"skirmish-npcs-{soldiers}: {npcs} npcs");
+        Console.WriteLine($"skirmish-shots-per-second-{soldiers}: {shots / (frames / 60.0):0} shots");
         Console.WriteLine($"skirmish-bake-ms: {NavArea.Current!.lastBakeMs:0.0} ms");
         Console.WriteLine($"navbake-100m-ms: {bake100:0.0} ms");
-        Console.WriteLine($"skirmish-frame-ms: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
-        Console.WriteLine($"skirmish-alloc-bytes: {allocated / frames} B");
-        return 0;
+        Console.WriteLine($"skirmish-frame-ms-{soldiers}: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
+        Console.WriteLine($"skirmish-cpu-ms-{soldiers}: {cpu.TotalMilliseconds / frames:0.000} ms");
+        Console.WriteLine($"skirmish-alloc-bytes-{soldiers}: {allocated / frames} B");
     }
 
     /// <summary>Bakes a 100 × 100 m area over the map and beyond (best of three), then puts the map's own area back.</summary>

@@ -163,15 +163,54 @@ internal sealed unsafe class GpuCache : IDisposable
     private static RL.Texture2D Load(Texture2D t)
     {
         RL.Texture2D tex;
-        fixed (byte* p = t.pixels)
+        // The smaller levels are made here and go up with the picture: a driver without a GPU
+        // (a software renderer) takes many times longer to make them itself, at start-up above all.
+        byte[] chain = MipChain(t.pixels, t.width, t.height, out int levels);
+        fixed (byte* p = chain)
         {
-            var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             tex = LoadTextureFromImage(img);
         }
-        GenTextureMipmaps(ref tex);
         SetTextureFilter(tex, RL.TextureFilter.Trilinear);
         SetTextureWrap(tex, RL.TextureWrap.Repeat);
         return tex;
+    }
+
+    /// <summary>
+    /// The picture followed by each smaller level down to 1×1, every level half the one before
+    /// (rounded down, at least 1) and each of its pixels the mean of the 2×2 above it (edge pixels
+    /// repeat on odd sizes): the levels and layout raylib uploads from one buffer.
+    /// </summary>
+    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        levels = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(width, height)));
+        long total = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        var chain = new byte[total];
+        Buffer.BlockCopy(pixels, 0, chain, 0, width * height * 4);
+        int src = 0, sw = width, sh = height;
+        int dst = width * height * 4;
+        for (int l = 1; l < levels; l++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
+                    int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    int o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            dst += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+        return chain;
     }
 
     public GpuModel? GetModel(Mesh m)

@@ -74,6 +74,7 @@ public sealed partial class RaylibPlatform : IPlatform
         _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
         Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, audio {sw.Elapsed.TotalMilliseconds - tRender:0} ms");
         StartDisplay(o);
+        ApplyFrameRate(); // the cap holds from the very first frame, whatever scene starts
         Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
     }
 

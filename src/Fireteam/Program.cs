@@ -41,7 +41,13 @@ public static class Program
             // Read the first scene while the window opens: the second read, on the main thread, then
             // finds the loader warmed up and the scene's pictures and sounds in the cache.
             Fireteam.Shooter.ShooterLayers.Register();
+            Fireteam.Shooter.NavAreaCache.Folder = System.IO.Path.Combine(UserFolders.State, "cache");
             Task warmup = Task.Run(WarmUpFirstScene);
+            // The text atlas (the window's interface waits for it) and the progress store do not need
+            // the window either.
+            _ = Task.Run(() => _ = StrokeFont.Instance.Atlas);
+            KeyValueStore.ErrorLog ??= Log.Error;
+            Task store = Task.Run(() => Prefs.Open());
             try
             {
                 platform = new RaylibPlatform(new WindowOptions
@@ -55,14 +61,15 @@ public static class Program
             {
                 Console.Error.WriteLine(e.Message);
                 Log.Error(e.Message);
+                try { store.Wait(); } catch (AggregateException) { } // closed below, once open
                 return 2;
             }
 
             var smoke = SmokeRun.FromEnvironment();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to an open window");
             warmup.Wait();
+            store.Wait();
             host = new GameHost(platform);
-            Prefs.Open();
             Fireteam.Game.GameBoot.Configure();
             StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");

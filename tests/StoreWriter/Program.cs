@@ -1,5 +1,7 @@
-// Writes keys "<prefix>0", "<prefix>1", … to a progress store and prints "done N" after each Set
-// returns, so a test can kill it at any point and check that every reported write is on disk.
+// Writes keys "<prefix>0", "<prefix>1", … to a progress store, five to a frame (a frame end after
+// every fifth Set, as the game's frames do), and prints "done N" after each Set returns. Running
+// until killed it also prints "committed C" each time the store's writer has committed C values,
+// so a test can kill it at any point and check that every committed write is on disk.
 // Key N holds an int N, a float N + 0.5 or the string "v" + N, cycling with N % 3.
 //
 //   StoreWriter <db path> <key prefix> <count, 0 = until killed> [--wait]
@@ -28,6 +30,9 @@ if (args.Length > 3 && args[3] == "--wait")
     Console.In.ReadLine();
 }
 
+if (count == 0)
+    store.Committed += c => Console.WriteLine("committed " + c.ToString(CultureInfo.InvariantCulture));
+
 // Bounded even when asked to run until killed, so a lost child stops by itself.
 int limit = count > 0 ? count : 1_000_000;
 for (int i = 0; i < limit; i++)
@@ -40,5 +45,7 @@ for (int i = 0; i < limit; i++)
         default: store.SetString(key, "v" + i.ToString(CultureInfo.InvariantCulture)); break;
     }
     Console.WriteLine("done " + i.ToString(CultureInfo.InvariantCulture));
+    if (i % 5 == 4)
+        store.EndFrame();
 }
 return 0;

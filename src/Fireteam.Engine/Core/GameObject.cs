@@ -11,7 +11,21 @@ public sealed class GameObject : EngineObject
     private string _tag = "Untagged";
 
     public Transform transform { get; }
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            PhysicsSystem.NoteLayerChanged(this);
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Colliders and rigidbodies of this object in the physics system (lets it skip objects without any).</summary>
+    internal int physicsComponents;
     public string tag { get => _tag; set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
 
     /// <summary>The scene that holds this object; null for templates.</summary>

@@ -23,6 +23,9 @@ public static class SceneManager
 
     public static event Action<Scene>? sceneLoaded;
 
+    /// <summary>Whether a load ends with a full garbage collection (on unless a host turns it off).</summary>
+    public static bool CollectAfterLoad { get; set; } = true;
+
     public static IReadOnlyList<SceneEntry> BuildTable => _table;
     public static int sceneCountInBuildSettings => _table.Count;
     public static bool IsLoading { get; private set; }
@@ -116,6 +119,7 @@ public static class SceneManager
         IsLoading = true;
         try
         {
+            Prefs.Flush(); // what the scene being left stored is on disk before the next one starts
             World.UnloadScenes();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
@@ -123,6 +127,9 @@ public static class SceneManager
             Log.Info($"Scene loaded: {name} ({buildIndex})");
             if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);
+            // The scene left behind is garbage now: collect it here, behind the loading screen,
+            // rather than in a pause on one of the first played frames.
+            if (CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             return scene;
         }
         finally

@@ -60,8 +60,13 @@ public static class Time
 /// <summary>Application-wide settings and state.</summary>
 public static partial class Application
 {
-    /// <summary>Frames per second the window aims for; -1 leaves it to the display.</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    /// <summary>
+    /// Frames per second the window holds, from its first frame on every screen (60 unless set);
+    /// 0 or less leaves it to the display (vsync when on, otherwise as fast as it goes).
+    /// </summary>
+    public static int targetFrameRate { get; set; } = DefaultFrameRate;
+
+    public const int DefaultFrameRate = 60;
     public static bool isPlaying => World.IsRunning;
     private static bool _focused = true;
 

@@ -21,7 +21,51 @@ public sealed class Transform : Component
     /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
     internal void Moved()
     {
+        if (_worldPoseValid) ForgetWorldPose();
         if (!physicsDirty) PhysicsSystem.NoteMoved(this);
+    }
+
+    // The world pose physics reads, kept until this transform or a parent changes. A kept pose
+    // implies a kept parent pose, so forgetting stops at the first child that holds none.
+    private bool _worldPoseValid;
+    private Matrix4x4 _worldMatrix;
+    private Vector3 _worldPosition, _worldScale;
+    private Quaternion _worldRotation;
+
+    private void ForgetWorldPose()
+    {
+        _worldPoseValid = false;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i]._worldPoseValid) children[i].ForgetWorldPose();
+    }
+
+    /// <summary>World position, rotation and scale (scale as <see cref="lossyScale"/>), worked out once per change.</summary>
+    internal void WorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (!_worldPoseValid)
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                              * Matrix4x4.CreateTranslation(_localPosition);
+            if (_parent is null)
+            {
+                _worldMatrix = local;
+                _worldPosition = _localPosition;
+                _worldRotation = Quaternion.Normalize(_localRotation);
+                _worldScale = _localScale;
+            }
+            else
+            {
+                _parent.WorldPose(out _, out Quaternion pr, out Vector3 ps);
+                _worldPosition = Vector3.Transform(_localPosition, _parent._worldMatrix);
+                _worldMatrix = local * _parent._worldMatrix;
+                _worldRotation = Quaternion.Normalize(pr * _localRotation);
+                _worldScale = ps * _localScale;
+            }
+            _worldPoseValid = true;
+        }
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
     }
 
     public Vector3 localEulerAngles

@@ -111,6 +111,7 @@ public static class World
         RunHooks(Lates, 2);
         Routines.RunEndOfFramePhase();
         foreach (IWorldSystem s in _systems) s.FrameEnd();
+        Prefs.EndFrame(); // this frame's stored values go to the disk together, off this thread
         ProcessDestroyQueue();
         Updates.Compact(); Fixeds.Compact(); Lates.Compact();
         InFrame = false;

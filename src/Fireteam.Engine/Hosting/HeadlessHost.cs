@@ -16,10 +16,15 @@ public sealed class HeadlessHost : GameHost
     public const double DefaultFrame = 1.0 / 60.0;
     private readonly HeadlessPlatform _platform;
 
-    /// <summary>A headless host; by default the progress store is a fresh in-memory one, so tests never touch the player's file.</summary>
+    /// <summary>
+    /// A headless host; by default the progress store is a fresh in-memory one, so tests never
+    /// touch the player's file, and scene loads skip the full collection a window's loads end with
+    /// (tests load hundreds of scenes; a benchmark that measures loads turns it back on).
+    /// </summary>
     public HeadlessHost(bool inMemoryStore = true) : this(new HeadlessPlatform())
     {
         if (inMemoryStore) Prefs.UseInMemory();
+        SceneManager.CollectAfterLoad = false;
     }
 
     private HeadlessHost(HeadlessPlatform platform) : base(platform) => _platform = platform;

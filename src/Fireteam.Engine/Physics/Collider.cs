@@ -74,6 +74,8 @@ public abstract class Collider : Component
     internal int queryStamp;
     /// <summary>Waiting in the physics system's list of colliders to place again (moved or reshaped).</summary>
     internal bool syncPending;
+    /// <summary>Which list it waits on: the one for layers that collide with nothing, or the other.</summary>
+    internal bool pendingQueryOnly;
 
     /// <summary>Sets a field the shape depends on; the shape is rebuilt before the next query or step.</summary>
     protected void Set<T>(ref T field, T value) where T : IEquatable<T>
@@ -103,25 +105,12 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// World position, rotation and scale of a transform in one walk up its parents (the same
-    /// sums as <see cref="Transform.position"/>, <see cref="Transform.rotation"/> and
-    /// <see cref="Transform.lossyScale"/>, several times cheaper than calling all three).
+    /// World position, rotation and scale of a transform (the same sums as
+    /// <see cref="Transform.position"/>, <see cref="Transform.rotation"/> and
+    /// <see cref="Transform.lossyScale"/>), kept by the transform until it or a parent changes.
     /// </summary>
     internal static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        position = t.localPosition;
-        rotation = t.localRotation;
-        scale = t.localScale;
-        for (Transform? p = t.parent; p is not null; p = p.parent)
-        {
-            Vector3 ps = p.localScale;
-            Quaternion pr = p.localRotation;
-            position = p.localPosition + Vector3.Transform(position * ps, pr);
-            rotation = pr * rotation;
-            scale = ps * scale;
-        }
-        rotation = Quaternion.Normalize(rotation);
-    }
+        => t.WorldPose(out position, out rotation, out scale);
 
     /// <summary>The nearest live rigidbody on the object or a parent.</summary>
     internal Rigidbody? FindRigidbody()

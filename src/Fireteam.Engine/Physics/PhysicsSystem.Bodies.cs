@@ -8,15 +8,19 @@ namespace Fireteam.Engine;
 // Keeping Jitter bodies in step with rigidbodies and colliders.
 public sealed partial class PhysicsSystem
 {
-    /// <summary>Brings every body and shape up to date with its object: rigidbodies first, then colliders, then masses.</summary>
+    /// <summary>
+    /// Brings the simulation up to date with the scene: every rigidbody (its settings are plain
+    /// fields), then the colliders that changed since the last sync, then masses. Colliders on a
+    /// layer that collides with nothing (hit boxes) take no part in contacts or triggers, so they
+    /// stay on the changed list for the query that can reach them.
+    /// </summary>
     internal void SyncAll()
     {
         if (_disposed) return;
         for (int i = 0; i < _rigidbodies.Count; i++) SyncRigidbody(_rigidbodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        SyncChanged(~0, true, QueryReach.Everywhere, forSimulation: true);
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
-        ForgetChanges();
     }
 
     // ---- rigidbodies ----------------------------------------------------------------------------

@@ -10,11 +10,14 @@ namespace Fireteam.Engine;
 // triggers, asks for triggers) and their box, old or new, or the next full sync comes. Placing a collider costs Jitter a
 // broad-phase update, so a crowd whose hit boxes move every frame must not be placed again for
 // every ray that looks only at the level.
-// A full sync (each frame, each fixed step, Physics.SyncTransforms) empties the lists.
+// A full sync (each frame, each fixed step, Physics.SyncTransforms) brings every listed collider
+// up to date but those on a layer that collides with nothing: they wait for a query.
 public sealed partial class PhysicsSystem
 {
     private readonly List<Transform> _movedTransforms = new(256);
     private readonly List<Collider> _changedColliders = new(256);
+    private readonly List<Collider> _changedQueryOnly = new(1024);
+    private int _queryOnlyMask;
     private bool _writingBack;
 
     /// <summary>Called by a transform the first time it moves after a sync.</summary>
@@ -26,12 +29,41 @@ public sealed partial class PhysicsSystem
         s._movedTransforms.Add(t);
     }
 
-    /// <summary>Called by a collider when a field its shape depends on changes (or its object moved).</summary>
+    /// <summary>
+    /// Called by a collider when a field its shape depends on changes (or its object moved or
+    /// changed layer). Colliders on a layer that collides with nothing wait on a list of their own,
+    /// so queries that cannot see such layers (sight lines against the level) skip them at once.
+    /// </summary>
     internal void MarkDirty(Collider c)
     {
-        if (c.syncPending || _disposed) return;
+        if (_disposed) return;
+        bool queryOnly = QueryOnly(c.gameObject.layer);
+        if (c.syncPending && c.pendingQueryOnly == queryOnly) return;
         c.syncPending = true;
-        _changedColliders.Add(c);
+        c.pendingQueryOnly = queryOnly; // an entry left on the other list is dropped there
+        (queryOnly ? _changedQueryOnly : _changedColliders).Add(c);
+    }
+
+    /// <summary>Called by an object whose layer changed: its colliders may move to the other list.</summary>
+    internal static void NoteLayerChanged(GameObject go)
+    {
+        PhysicsSystem? s = s_active;
+        if (s is null || s._disposed) return;
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && ReferenceEquals(c.system, s) && c.syncPending) s.MarkDirty(c);
+    }
+
+    /// <summary>The layers that collide with nothing changed: every waiting collider is filed again.</summary>
+    private void RefileChanged()
+    {
+        _queryOnlyMask = 0;
+        for (int l = 0; l < LayerMask.LayerCount; l++)
+            if (QueryOnly(l)) _queryOnlyMask |= 1 << l;
+        for (int i = 0; i < _changedQueryOnly.Count; i++)
+            if (_changedQueryOnly[i].syncPending) MarkDirty(_changedQueryOnly[i]);
+        for (int i = 0; i < _changedColliders.Count; i++)
+            if (_changedColliders[i].syncPending) MarkDirty(_changedColliders[i]);
     }
 
     /// <summary>Brings everything that changed since the last sync up to date.</summary>
@@ -44,31 +76,42 @@ public sealed partial class PhysicsSystem
     /// it is now, or as triggers that are and stay triggers), or it cannot reach them where they
     /// are placed nor where they now belong.
     /// </summary>
-    internal void SyncChanged(int mask, bool triggers, in QueryReach reach)
+    internal void SyncChanged(int mask, bool triggers, in QueryReach reach, bool forSimulation = false)
     {
-        if ((_movedTransforms.Count == 0 && _changedColliders.Count == 0) || _disposed) return;
+        if ((_movedTransforms.Count == 0 && _changedColliders.Count == 0 && _changedQueryOnly.Count == 0) || _disposed) return;
         // Walk by index: syncing a rigidbody may register one, which notes its transform as moved.
         for (int i = 0; i < _movedTransforms.Count; i++)
             if (_movedTransforms[i].physicsDirty) NoteTree(_movedTransforms[i]);
         _movedTransforms.Clear();
+        bool synced = SyncList(_changedColliders, false, mask, triggers, reach, forSimulation);
+        if (!forSimulation && (mask & _queryOnlyMask) != 0)
+            synced |= SyncList(_changedQueryOnly, true, mask, triggers, reach, false);
+        if (!synced) return;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
+    }
+
+    /// <summary>Syncs the entries of one list the query needs and keeps the rest; true when any was synced.</summary>
+    private bool SyncList(List<Collider> list, bool queryOnlyList, int mask, bool triggers, in QueryReach reach, bool forSimulation)
+    {
         bool synced = false;
         int kept = 0;
-        List<Collider> list = _changedColliders;
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
-            if (!c.syncPending) continue;
+            if (!c.syncPending || c.pendingQueryOnly != queryOnlyList) continue; // done, or filed on the other list
             if (!ReferenceEquals(c.system, this)) { c.syncPending = false; continue; }
-            if (!Needed(c, mask, triggers, reach)) { list[kept++] = c; continue; }
+            if (forSimulation ? QueryOnly(c.gameObject.layer) : !Needed(c, mask, triggers, reach)) { list[kept++] = c; continue; }
             c.syncPending = false;
             SyncCollider(c);
             synced = true;
         }
         list.RemoveRange(kept, list.Count - kept);
-        if (!synced) return;
-        for (int i = 0; i < _rigidbodies.Count; i++)
-            if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
+        return synced;
     }
+
+    /// <summary>Whether colliders on the layer collide with nothing: only queries see them.</summary>
+    internal bool QueryOnly(int layer) => (uint)layer < LayerMask.LayerCount && _ignoredLayers[layer] == uint.MaxValue;
 
     /// <summary>Whether a query with this filter could see the collider, placed as it is now or as it was last placed.</summary>
     private static bool Needed(Collider c, int mask, bool triggers, in QueryReach reach)
@@ -93,7 +136,8 @@ public sealed partial class PhysicsSystem
     {
         t.physicsDirty = false;
         List<Component> comps = t.gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = t.gameObject.physicsComponents > 0 ? comps.Count : 0; // most parts of a model hold none
+        for (int i = 0; i < n; i++)
         {
             if (comps[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
             else if (comps[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
@@ -107,8 +151,10 @@ public sealed partial class PhysicsSystem
     {
         foreach (Transform t in _movedTransforms) t.physicsDirty = false;
         foreach (Collider c in _changedColliders) c.syncPending = false;
+        foreach (Collider c in _changedQueryOnly) c.syncPending = false;
         _movedTransforms.Clear();
         _changedColliders.Clear();
+        _changedQueryOnly.Clear();
     }
 }
 

@@ -83,7 +83,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider t = _colliders[i];
-            if (!t.builtTrigger || !t.Live) continue;
+            if (!t.builtTrigger || !t.Live || QueryOnly(t.gameObject.layer)) continue;
             RigidBodyShape ts = t.treeShape!;
             RigidBody tb = t.body!;
             JBoundingBox box = ts.WorldBoundingBox;

@@ -68,8 +68,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         if (_disposed) { _world = CreateWorld(); _disposed = false; }
         _world.Clear();
-        foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; ForgetBody(c); }
-        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.body = null; r.colliders.Clear(); }
+        foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; c.gameObject.physicsComponents--; ForgetBody(c); }
+        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.gameObject.physicsComponents--; r.body = null; r.colliders.Clear(); }
         _colliders.Clear();
         _rigidbodies.Clear();
         _byShape.Clear();
@@ -77,6 +77,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _ignoredPairs.Clear();
         ClearEvents();
         ForgetChanges();
+        _queryOnlyMask = 0;
         _step = 0;
         Physics.ResetSettings();
     }
@@ -107,6 +108,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = this;
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
+        c.gameObject.physicsComponents++;
         SyncCollider(c);
         if (c.hostRigidbody is { massDirty: true } host) UpdateMass(host);
     }
@@ -122,6 +124,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = null;
         c.registryIndex = -1;
         c.syncPending = false;
+        c.gameObject.physicsComponents--;
     }
 
     internal void Register(Rigidbody r)
@@ -130,6 +133,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         r.system = this;
         r.registryIndex = _rigidbodies.Count;
         _rigidbodies.Add(r);
+        r.gameObject.physicsComponents++;
         SyncRigidbody(r);
         if (r.massDirty) UpdateMass(r);
         r.transform.Moved(); // colliders already on the object and under it move onto the new body
@@ -145,6 +149,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _rigidbodies.RemoveAt(last);
         r.system = null;
         r.registryIndex = -1;
+        r.gameObject.physicsComponents--;
         if (!r.gameObject.IsDestroyed) r.transform.Moved(); // its colliders fall back to static bodies
     }
 
@@ -183,6 +188,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0-31");
         if (ignore) { _ignoredLayers[a] |= 1u << b; _ignoredLayers[b] |= 1u << a; }
         else { _ignoredLayers[a] &= ~(1u << b); _ignoredLayers[b] &= ~(1u << a); }
+        RefileChanged();
         if (ignore) DropIgnoredContacts();
     }
 

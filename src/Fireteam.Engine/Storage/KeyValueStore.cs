@@ -7,9 +7,16 @@ namespace Fireteam.Engine;
 /// SQLite file ("progress.db" in <see cref="DataFolder"/> unless a path is given).
 /// </summary>
 /// <remarks>
-/// <para>Every Set is one autocommit statement in WAL mode with synchronous=FULL: once it returns,
-/// the value survives the process being killed and the machine losing power. A Set that does not
-/// change the stored value (same type, same value; floats by their bits) does not touch the file.</para>
+/// <para>A Set lands in the cache at once (Gets read it back) and is written by the store's own
+/// writer thread: the writes of one frame (<see cref="EndFrame"/>) go to the file together in one
+/// transaction in WAL mode with synchronous=FULL, so once it has committed (<see cref="Committed"/>)
+/// they survive the process being killed and the machine losing power, and a kill loses at most the
+/// frame being committed and the one in progress, never part of one. <see cref="Flush"/> waits until
+/// everything set so far is on disk; the game flushes at scene loads and quit, and
+/// <see cref="Dispose"/> flushes too. Writes not followed by a frame end are committed after
+/// 0.1 s. A frame ends without waiting unless the frame before it is still being committed. A Set
+/// that does not change the stored value (same type, same value; floats by their bits) does not
+/// touch the file.</para>
 /// <para>All values are cached in memory when the store opens; Gets never touch the disk and do not
 /// allocate. Reading a key as a different type than it was stored returns the default, and a Set of
 /// another type replaces the value and its type. Keys are never deleted.</para>
@@ -38,6 +45,25 @@ public sealed class KeyValueStore : IDisposable
     readonly Action<string>? _log;
     SqliteFile? _file;
     bool _disposed;
+
+    // The write path: this frame's values wait in _pending; a frame end hands them to the writer
+    // as _ready; the writer commits them and gives the dictionary back as _spare. Guarded by _writer.
+    readonly object _writer = new();
+    Dictionary<string, StoreEntry> _pending = new(StringComparer.Ordinal);
+    Dictionary<string, StoreEntry> _ready = new(StringComparer.Ordinal);
+    Dictionary<string, StoreEntry>? _spare = new(StringComparer.Ordinal);
+    bool _committing, _stopping;
+    long _handedOver, _written;
+    Thread? _thread;
+
+    /// <summary>Time a write waits for a frame end before the writer takes it anyway.</summary>
+    const int IdleCommitMs = 100;
+
+    /// <summary>
+    /// Raised on the writer thread after each commit, with the number of values committed so far
+    /// by this store (a value set twice before a commit counts once).
+    /// </summary>
+    public event Action<long>? Committed;
 
     /// <summary>Opens (or creates, or recovers) the store file; never throws over the file's state.</summary>
     /// <param name="path">The database file; null for "progress.db" in the data folder.</param>
@@ -68,7 +94,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>What opening the file had to do that the player should hear about (salvage, a fresh start, memory only), or null.</summary>
     public StoreNotice? Notice { get; private set; }
 
-    /// <summary>Statements written to the file so far (lets tests see that unchanged Sets are skipped).</summary>
+    /// <summary>Values written to the file so far (lets tests see that unchanged Sets are skipped); read after <see cref="Flush"/>.</summary>
     internal long FileWrites { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -129,19 +155,133 @@ public sealed class KeyValueStore : IDisposable
             _cache[key] = entry;
             if (_file is null)
                 return;
-            try
+            lock (_writer)
             {
-                _file.Write(key, entry);
-                FileWrites++;
-            }
-            catch (SqliteException e)
-            {
-                Error("could not save '" + key + "' to " + FilePath + " (" + e.Message + "); it is kept for this session only");
+                _pending[key] = entry;
+                if (_thread is null)
+                {
+                    _thread = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
+                    _thread.Start();
+                }
+                else if (_pending.Count == 1)
+                    Monitor.PulseAll(_writer); // starts the idle wait
             }
         }
     }
 
-    /// <summary>Checkpoints the write-ahead log and closes the file.</summary>
+    /// <summary>
+    /// Hands this frame's writes to the writer, to be committed together. Returns at once unless
+    /// the previous frame's commit is still running (then it waits for that one first).
+    /// </summary>
+    public void EndFrame()
+    {
+        lock (_writer)
+        {
+            if (_pending.Count == 0)
+                return;
+            HandOver(wait: true);
+        }
+    }
+
+    /// <summary>Waits until every value set so far is committed (or its write failed and was logged).</summary>
+    public void Flush()
+    {
+        lock (_writer)
+        {
+            if (_thread is null)
+                return;
+            if (_pending.Count > 0)
+                HandOver(wait: true);
+            long target = _handedOver;
+            while (_written < target && _thread.IsAlive)
+                Monitor.Wait(_writer);
+        }
+    }
+
+    /// <summary>Values committed so far (tests and the store benchmark).</summary>
+    internal long WrittenCount
+    {
+        get { lock (_writer) return _written; }
+    }
+
+    // Under _writer: waits until the writer holds no ready frame, then gives it the pending one.
+    void HandOver(bool wait)
+    {
+        while (wait && (_ready.Count > 0 || _committing) && _thread is { IsAlive: true })
+            Monitor.Wait(_writer);
+        if (_ready.Count > 0)
+        {
+            foreach (KeyValuePair<string, StoreEntry> kv in _pending)
+                _ready[kv.Key] = kv.Value;
+            _pending.Clear();
+        }
+        else
+            (_ready, _pending) = (_pending, _ready);
+        _handedOver = _written + _ready.Count + (_committing ? _inFlight : 0);
+        Monitor.PulseAll(_writer);
+    }
+
+    int _inFlight;
+
+    void WriterLoop()
+    {
+        while (true)
+        {
+            Dictionary<string, StoreEntry> batch;
+            lock (_writer)
+            {
+                while (_ready.Count == 0)
+                {
+                    if (_pending.Count > 0)
+                    {
+                        // No frame end came: take the waiting writes after a short while.
+                        if (!Monitor.Wait(_writer, IdleCommitMs) && _ready.Count == 0 && _pending.Count > 0)
+                            HandOver(wait: false);
+                        continue;
+                    }
+                    if (_stopping)
+                        return;
+                    Monitor.Wait(_writer);
+                }
+                batch = _ready;
+                _ready = _spare ?? new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
+                _spare = null;
+                _committing = true;
+                _inFlight = batch.Count;
+            }
+            Commit(batch);
+            long written;
+            lock (_writer)
+            {
+                _written += batch.Count;
+                written = _written;
+                batch.Clear();
+                _spare = batch;
+                _committing = false;
+                _inFlight = 0;
+                Monitor.PulseAll(_writer);
+            }
+            Committed?.Invoke(written);
+        }
+    }
+
+    void Commit(Dictionary<string, StoreEntry> batch)
+    {
+        SqliteFile? file = _file;
+        if (file is null)
+            return;
+        try
+        {
+            file.WriteAll(batch);
+            FileWrites += batch.Count;
+        }
+        catch (SqliteException e)
+        {
+            Error("could not save " + batch.Count + " value(s) to " + FilePath + " (" + e.Message + "); they are kept for this session only");
+        }
+    }
+
+    /// <summary>Commits what is waiting, checkpoints the write-ahead log and closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -149,6 +289,18 @@ public sealed class KeyValueStore : IDisposable
             if (_disposed)
                 return;
             _disposed = true;
+        }
+        Flush();
+        Thread? thread;
+        lock (_writer)
+        {
+            _stopping = true;
+            thread = _thread;
+            Monitor.PulseAll(_writer);
+        }
+        thread?.Join();
+        lock (_gate)
+        {
             _file?.Dispose();
             _file = null;
         }

@@ -6,9 +6,10 @@ namespace Fireteam.Engine;
 /// <see cref="Open"/> or <see cref="UseInMemory"/> chose a store first.
 /// </summary>
 /// <remarks>
-/// Every Set is on disk when it returns, so there is nothing to flush; <see cref="Save"/> exists
-/// only so callers that habitually save after a batch of Sets read naturally. Tests that use the
-/// facade share one process-wide store: keep them in one test collection.
+/// A Set reads back at once and is committed by the store's writer thread with the other writes
+/// of its frame: the engine ends each frame with <see cref="EndFrame"/>, flushes before a scene
+/// load and at process exit; <see cref="Save"/> waits until every Set so far is on disk. Tests
+/// that use the facade share one process-wide store: keep them in one test collection.
 /// </remarks>
 public static class Prefs
 {
@@ -48,16 +49,23 @@ public static class Prefs
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
-    /// <summary>Does nothing: every Set is already durable.</summary>
-    public static void Save()
-    {
-    }
+    /// <summary>Waits until every Set so far is on disk.</summary>
+    public static void Save() => s_store?.Flush();
+
+    /// <summary>Hands this frame's Sets to the writer (the engine calls it at the end of each frame).</summary>
+    public static void EndFrame() => s_store?.EndFrame();
+
+    /// <summary>Waits until every Set so far is on disk (scene loads, quit).</summary>
+    public static void Flush() => s_store?.Flush();
 
     static KeyValueStore OpenDefault()
     {
         lock (s_gate)
             return s_store ??= new KeyValueStore();
     }
+
+    // A process that ends without closing the store still commits what was set.
+    static Prefs() => AppDomain.CurrentDomain.ProcessExit += (_, _) => s_store?.Flush();
 
     static void Replace(KeyValueStore store)
     {

@@ -254,6 +254,26 @@ internal sealed class SqliteFile : IDisposable
         _upsert.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Writes a group of values in one transaction: all of them are on disk when it returns, or
+    /// none (the commit syncs like a single statement). Called by the store's writer thread only.
+    /// </summary>
+    internal void WriteAll(Dictionary<string, StoreEntry> batch)
+    {
+        using SqliteTransaction tx = _connection.BeginTransaction();
+        _upsert.Transaction = tx;
+        try
+        {
+            foreach (KeyValuePair<string, StoreEntry> kv in batch)
+                Write(kv.Key, kv.Value);
+            tx.Commit();
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+        }
+    }
+
     public void Dispose()
     {
         try

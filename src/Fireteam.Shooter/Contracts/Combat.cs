@@ -81,13 +81,39 @@ public static class Combatants
 
     public static void Add(ICombatant c)
     {
-        if (!_all.Contains(c)) _all.Add(c);
+        if (_all.Contains(c)) return;
+        _all.Add(c);
+        _grid.Invalidate();
     }
 
-    public static void Remove(ICombatant c) => _all.Remove(c);
+    public static void Remove(ICombatant c)
+    {
+        if (_all.Remove(c)) _grid.Invalidate();
+    }
 
     /// <summary>Forgets everyone (tests, scene loads that leave stale entries).</summary>
-    public static void Clear() => _all.Clear();
+    public static void Clear()
+    {
+        _all.Clear();
+        _grid.Invalidate();
+    }
+
+    private static readonly CrowdGrid<ICombatant> _grid = new(8f);
+
+    /// <summary>
+    /// The fighters that may stand within <paramref name="radius"/> of the point on the ground
+    /// plane (a few more may come): test the exact distance. Walk it with foreach; nothing is
+    /// allocated. Do not add or remove fighters during the walk.
+    /// </summary>
+    public static CrowdGrid<ICombatant>.Enumerator Near(Vector3 point, float radius)
+    {
+        if (_grid.NeedsRebuild)
+        {
+            _grid.Begin();
+            for (int i = 0; i < _all.Count; i++) _grid.Add(_all[i], _all[i].CombatantObject.transform.position);
+        }
+        return _grid.Near(point, radius);
+    }
 }
 
 /// <summary>A thrown or fired body (grenade, rocket) launched by a weapon.</summary>

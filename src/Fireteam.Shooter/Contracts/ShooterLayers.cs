@@ -35,13 +35,9 @@ public static class ShooterLayers
         Physics.SetLayerName(Pickup, "Pickup");
         Physics.SetLayerName(Projectile, "Projectile");
         Physics.SetLayerName(Ragdoll, "Ragdoll");
-        Physics.IgnoreLayerCollision(HitBox, HitBox);
-        Physics.IgnoreLayerCollision(HitBox, Player);
-        Physics.IgnoreLayerCollision(HitBox, Npc);
-        Physics.IgnoreLayerCollision(HitBox, 0);
-        Physics.IgnoreLayerCollision(HitBox, Ragdoll);
-        Physics.IgnoreLayerCollision(HitBox, Projectile);
-        Physics.IgnoreLayerCollision(HitBox, Pickup);
+        // Hit boxes collide with nothing: only bullet rays and blasts look for them, so the
+        // physics places a moving soldier's hit boxes only when such a query comes near.
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++) Physics.IgnoreLayerCollision(HitBox, layer);
         Physics.IgnoreLayerCollision(Ragdoll, Player);
         Physics.IgnoreLayerCollision(Ragdoll, Npc);
         Physics.IgnoreLayerCollision(Ragdoll, Ragdoll);

@@ -31,7 +31,7 @@ public sealed class NavArea : Behaviour
     /// <summary>Milliseconds the last bake took (for the log and the benchmark).</summary>
     [NonSerialized] public double lastBakeMs;
 
-    public NavGrid Grid => _grid ?? Bake();
+    public NavGrid Grid => _grid ?? BakeOrReuse();
     public NavPathfinder Pathfinder => _finder ??= new NavPathfinder(Grid);
 
     protected override void Awake() => Current = this;
@@ -41,7 +41,35 @@ public sealed class NavArea : Behaviour
 
     protected override void Start()
     {
-        if (_grid is null) Bake();
+        if (_grid is null) BakeOrReuse();
+    }
+
+    /// <summary>The area as baked before from the same level and settings (<see cref="NavAreaCache"/>), or a fresh bake.</summary>
+    public NavGrid BakeOrReuse()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Layout(out Vector3 origin, out int w, out int d);
+        if (!NavAreaCache.KeyOf(this, origin, w, d, out ulong key)) return Bake();
+        var grid = new NavGrid(origin, cellSize, w, d, maxStep);
+        if (NavAreaCache.TryLoad(key, grid.heights))
+        {
+            _grid = grid;
+            _finder = null;
+            lastBakeMs = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            Log.Info($"NavArea '{name}': {w}x{d} cells as baked before, in {lastBakeMs:0} ms");
+            return grid;
+        }
+        NavGrid baked = Bake();
+        NavAreaCache.Store(key, baked.heights);
+        return baked;
+    }
+
+    private void Layout(out Vector3 origin, out int w, out int d)
+    {
+        Vector3 centre = transform.position;
+        w = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
+        d = Math.Max(1, (int)MathF.Ceiling(size.Z / cellSize));
+        origin = new Vector3(centre.X - w * cellSize * 0.5f, centre.Y - size.Y * 0.5f, centre.Z - d * cellSize * 0.5f);
     }
 
     protected override void OnDestroy()
@@ -79,9 +107,7 @@ public sealed class NavArea : Behaviour
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Physics.SyncTransforms();
         Vector3 centre = transform.position;
-        int w = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
-        int d = Math.Max(1, (int)MathF.Ceiling(size.Z / cellSize));
-        var origin = new Vector3(centre.X - w * cellSize * 0.5f, centre.Y - size.Y * 0.5f, centre.Z - d * cellSize * 0.5f);
+        Layout(out Vector3 origin, out int w, out int d);
         var grid = new NavGrid(origin, cellSize, w, d, maxStep);
         float top = centre.Y + size.Y * 0.5f;
         float minNormalY = MathF.Cos(maxSlope * MathF.PI / 180f);

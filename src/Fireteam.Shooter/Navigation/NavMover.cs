@@ -45,8 +45,19 @@ public sealed class NavMover : Behaviour
     public NavPath Path => _path;
     public float Speed => running ? runSpeed : walkSpeed;
 
-    protected override void OnEnable() => All.Add(this);
-    protected override void OnDisable() => All.Remove(this);
+    private static readonly CrowdGrid<NavMover> Grid = new(4f);
+
+    protected override void OnEnable()
+    {
+        All.Add(this);
+        Grid.Invalidate();
+    }
+
+    protected override void OnDisable()
+    {
+        All.Remove(this);
+        Grid.Invalidate();
+    }
 
     /// <summary>Walks to <paramref name="point"/>; a destination close to the current one keeps the current path.</summary>
     public void SetDestination(Vector3 point, bool run = false)
@@ -129,9 +140,13 @@ public sealed class NavMover : Behaviour
     {
         Vector3 push = Vector3.Zero;
         float r2 = separationRadius * separationRadius;
-        for (int i = 0; i < All.Count; i++)
+        if (Grid.NeedsRebuild)
         {
-            NavMover o = All[i];
+            Grid.Begin();
+            for (int i = 0; i < All.Count; i++) Grid.Add(All[i], All[i].transform.position);
+        }
+        foreach (NavMover o in Grid.Near(pos, separationRadius))
+        {
             if (o == this) continue;
             Vector3 d = (pos - o.transform.position).Flat();
             float l2 = d.LengthSquared();

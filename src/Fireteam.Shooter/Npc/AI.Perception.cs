@@ -52,15 +52,13 @@ public sealed partial class AI
 
     private ICombatant? NearestVisible(float maxDistance)
     {
-        IReadOnlyList<ICombatant> all = Combatants.All;
         Vector3 pos = transform.position;
         for (int test = 0; test < MaxSightTests; test++)
         {
             ICombatant? best = null;
             float bestD = maxDistance * maxDistance;
-            for (int i = 0; i < all.Count; i++)
+            foreach (ICombatant c in Combatants.Near(pos, maxDistance))
             {
-                ICombatant c = all[i];
                 if (!c.IsAlive || !Factions.Hostile(factionNumber, c.Faction) || c == target) continue;
                 if (Array.IndexOf(Tested, c, 0, test) >= 0) continue;
                 float d = Vector3.DistanceSquared(pos, c.CombatantObject.transform.position);
@@ -97,7 +95,8 @@ public sealed partial class AI
 
     private const int LevelMaskFor = ShooterLayers.LevelMask;
 
-    private void OnNoise(NoiseEvent e)
+    /// <summary>Gunfire or a blast within the noise's radius (called by <see cref="CombatNoise"/> while this fighter is alive and enabled).</summary>
+    internal void Hear(in NoiseEvent e)
     {
         if (state == AIState.Dead || state == AIState.Engage) return;
         if (e.source == gameObject) return;

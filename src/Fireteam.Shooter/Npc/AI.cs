@@ -55,7 +55,7 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
     private int _patrolIndex;
     private float _waitUntil, _stateTime;
     private Vector3 _home, _formationPoint;
-    private bool _hasFormationPoint, _subscribed;
+    private bool _hasFormationPoint;
 
     public float HitPoints => _damage is not null ? _damage.hitPoints : 0f;
     public CharacterDamage? Damage => _damage;
@@ -94,14 +94,12 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
         if (!IsAlive) return;
         Combatants.Add(this);
         NPCRegistry.Current?.Add(this);
-        if (!_subscribed) { CombatNoise.Heard += OnNoise; _subscribed = true; }
     }
 
     protected override void OnDisable()
     {
         Combatants.Remove(this);
         NPCRegistry.Current?.Remove(this);
-        if (_subscribed) { CombatNoise.Heard -= OnNoise; _subscribed = false; }
     }
 
     protected override void Start()
@@ -199,7 +197,6 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
         _mover.Stop();
         _mover.enabled = false;
         Combatants.Remove(this);
-        if (_subscribed) { CombatNoise.Heard -= OnNoise; _subscribed = false; }
     }
 
     /// <summary>Called when the damage component brings the character back.</summary>

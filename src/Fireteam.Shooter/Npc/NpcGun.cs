@@ -61,7 +61,12 @@ public sealed class NpcGun : Behaviour
         Vector3 dir = direction.Normalized();
         Vector3 end = origin + dir * range;
         int mask = ShooterLayers.BulletMask | (1 << ShooterLayers.Player);
-        int n = Physics.RaycastNonAlloc(origin, dir, Hits, range, mask, QueryTriggerInteraction.Collide, transform);
+        // Nothing behind the first wall can be hit: the ray for hit boxes stops there, so only the
+        // soldiers in front of it are brought up to date for it (the hit is the same).
+        float reach = range;
+        if (Physics.Raycast(origin, dir, out RaycastHit wall, range, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore, transform))
+            reach = MathF.Min(range, wall.distance + 0.01f);
+        int n = Physics.RaycastNonAlloc(origin, dir, Hits, reach, mask, QueryTriggerInteraction.Collide, transform);
         // Nearest first; pass through the shooter's own side's hit boxes (friends in the way).
         for (int i = 0; i < n; i++)
         {

@@ -136,6 +136,54 @@ public sealed class QueryFreshnessTests
     }
 
     /// <summary>
+    /// Hit boxes of a walking soldier: trigger boxes on a layer that collides with nothing, under a
+    /// root that moves and limbs that turn every frame. Full syncs leave them to the queries, so
+    /// every ray, overlap and step in between must still find them where they are now, and a ball
+    /// dropped through one never hears of it.
+    /// </summary>
+    [Fact]
+    public void Colliders_on_a_layer_that_collides_with_nothing_stay_exact_for_queries()
+    {
+        using var host = new HeadlessHost();
+        const int Parts = 20;
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++) Physics.IgnoreLayerCollision(Parts, layer);
+        var root = new GameObject("Soldier");
+        var limb = new GameObject("Limb");
+        limb.transform.SetParent(root.transform);
+        limb.transform.localPosition = new Vector3(0f, 1f, 0f);
+        GameObject part = Scene3D.Box("Part", Vector3.Zero, new Vector3(0.2f, 0.2f, 1f), trigger: true, layer: Parts);
+        part.transform.SetParent(limb.transform);
+        part.transform.localPosition = new Vector3(0f, 0f, 0.5f); // reaches 1 m out along the limb's +Z
+        var probe = Scene3D.Ball("Probe", new Vector3(0f, 1f, 0.5f), 0.2f, kinematic: true);
+        var heard = probe.With<Recorder>();
+        var found = new Collider[4];
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            var at = new Vector3(frame * 0.7f, 0f, 0f);
+            root.transform.position = at;
+            limb.transform.localRotation = Quat.Euler(0f, frame * 90f, 0f); // a quarter turn each frame
+            Vector3 tip = limb.transform.TransformPoint(new Vector3(0f, 0f, 0.9f)), behind = limb.transform.TransformPoint(new Vector3(0f, 0f, -0.9f));
+            Assert.True(Physics.Raycast(tip + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 2f, 1 << Parts), $"frame {frame}: ray at the tip");
+            Assert.Equal(0.9f, hit.distance, 3);
+            Assert.False(Physics.Raycast(behind + Vector3.UnitY, -Vector3.UnitY, 2f, 1 << Parts), $"frame {frame}: nothing behind");
+            Assert.Equal(1, Physics.OverlapSphereNonAlloc(tip, 0.05f, found, 1 << Parts));
+            probe.transform.position = tip; // a kinematic body sitting in the part: no trigger pair
+            host.Step(frame % 3 == 0 ? 0.001 : 0.021);
+        }
+        Assert.Empty(heard.events);
+
+        // Moved while waiting, then put on a layer that collides: a query of that layer alone finds it.
+        root.transform.position = new Vector3(-10f, 0f, 0f);
+        part.layer = 3;
+        Vector3 now = part.transform.position;
+        Assert.True(Physics.Raycast(now + Vector3.UnitY, -Vector3.UnitY, 2f, 1 << 3), "on its new layer, where it is now");
+        root.transform.position = new Vector3(-20f, 0f, 0f);
+        host.Step(0.021);
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(part.transform.position, 0.05f, found, 1 << 3));
+    }
+
+    /// <summary>
     /// A moved unit box waits for a query that can reach it, where it was placed or where it now is:
     /// each check here is the first query to come near it after a move.
     /// </summary>

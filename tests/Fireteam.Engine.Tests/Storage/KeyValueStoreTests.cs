@@ -92,6 +92,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("level", 3);
         store.SetFloat("volume", float.NaN);
         store.SetString("name", "Alpha");
+        store.Flush();
         long writes = store.FileWrites;
         byte[]? db = StoreTestKit.Snapshot(Db), wal = StoreTestKit.Snapshot(Db + "-wal");
         Assert.NotNull(wal);
@@ -100,6 +101,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetFloat("volume", float.NaN);
         store.SetString("name", "Alpha");
         _ = store.GetInt("level") + store.GetFloat("volume") + store.GetString("name").Length;
+        store.Flush();
 
         Assert.Equal(writes, store.FileWrites);
         Assert.Equal(db, StoreTestKit.Snapshot(Db));
@@ -107,7 +109,9 @@ public sealed class KeyValueStoreTests : IDisposable
 
         // The same bits are what counts: 0 and -0 differ, so this one is written.
         store.SetFloat("volume", 0f);
+        store.Flush();
         store.SetFloat("volume", -0f);
+        store.Flush();
         Assert.Equal(writes + 2, store.FileWrites);
         Assert.NotEqual(wal, StoreTestKit.Snapshot(Db + "-wal"));
     }

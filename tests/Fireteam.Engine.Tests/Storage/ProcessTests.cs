@@ -12,34 +12,54 @@ public sealed class ProcessTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    /// <summary>
+    /// The writer sets values five to a frame and reports each Set and each commit; killed after
+    /// 300 commits, the file opens as it is, holds every committed value, and lost at most the
+    /// frame being committed and the one being set: what is there runs from the first key on.
+    /// </summary>
     [Fact]
-    public async Task EveryReportedWriteSurvivesSigkill()
+    public async Task EveryCommittedWriteSurvivesSigkill()
     {
         const int Reported = 300;
-        int last = -1;
+        int lastSet = -1;
+        long committed = 0;
         using (Process child = StoreTestKit.StartWriter(Db, "k", count: 0, wait: false))
         {
             try
             {
-                while (last < Reported - 1)
+                while (committed < Reported)
                 {
                     string line = await StoreTestKit.NextLine(child);
-                    Assert.Equal("done " + (last + 1), line);
-                    last++;
+                    if (line.StartsWith("committed ", StringComparison.Ordinal))
+                    {
+                        long c = long.Parse(line["committed ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                        Assert.True(c > committed, line);
+                        committed = c;
+                        continue;
+                    }
+                    Assert.Equal("done " + (lastSet + 1), line);
+                    lastSet++;
                 }
             }
             finally
             {
-                child.Kill(entireProcessTree: true); // SIGKILL: no disposal, no checkpoint.
+                child.Kill(entireProcessTree: true); // SIGKILL: no disposal, no flush, no checkpoint.
                 await child.WaitForExitAsync();
             }
         }
 
+        Assert.Equal("ok", StoreTestKit.QuickCheck(Db));
         using var store = new KeyValueStore(Db, _log.Add);
         Assert.Empty(_log); // Reopened as is: nothing was moved aside.
-        for (int i = 0; i <= last; i++)
+        int present = 0;
+        while (store.HasKey("k" + present))
+            present++;
+        Assert.True(present >= committed, $"{present} values on disk, {committed} reported committed");
+        for (int i = 0; i < present; i++)
             StoreTestKit.AssertWritten(store, "k", i);
-        Assert.Equal("ok", StoreTestKit.QuickCheck(Db));
+        for (int i = present; i < present + 20; i++)
+            Assert.False(store.HasKey("k" + i), $"k{i} is there after a gap at k{present}");
+        Assert.True(lastSet + 1 - present <= 2 * StoreTestKit.WriterFrame, $"{lastSet + 1} set, {present} on disk");
     }
 
     [Fact]
@@ -94,6 +114,8 @@ public sealed class ProcessTests : IDisposable
             () => { for (int i = 0; i < 200; i++) first.SetInt("first." + i, i); },
             () => { for (int i = 0; i < 200; i++) second.SetInt("second." + i, i); });
 
+        first.Flush();
+        second.Flush();
         // Each cache knows only its own writes until it reopens.
         Assert.False(first.HasKey("second.0"));
         using var third = new KeyValueStore(Db, _log.Add);

@@ -135,6 +135,7 @@ public sealed class SalvageTests : IDisposable
         using (var store = new KeyValueStore(Db, _log.Add))
         {
             Write(store, values);
+            store.Flush();
             firstLog = StoreTestKit.Snapshot(Db + "-wal")!;
         }
         File.Delete(Db);
@@ -161,6 +162,7 @@ public sealed class SalvageTests : IDisposable
         {
             store.SetInt("Cash", 61_000);
             store.SetString("row.299", "changed");
+            store.Flush();
             laterLog = StoreTestKit.Snapshot(Db + "-wal")!;
         }
         File.Delete(Db);

@@ -75,6 +75,9 @@ internal static class StoreTestKit
         return bytes;
     }
 
+    /// <summary>Values StoreWriter sets in each of its frames.</summary>
+    public const int WriterFrame = 5;
+
     /// <summary>Starts tests/StoreWriter (built with these tests) on <paramref name="db"/>.</summary>
     public static Process StartWriter(string db, string prefix, int count, bool wait)
     {

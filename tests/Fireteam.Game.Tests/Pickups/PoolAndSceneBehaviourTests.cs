@@ -104,6 +104,20 @@ public sealed class PoolAndSceneBehaviourTests : IDisposable
         _host.RunUntil(() => fps.label.StartsWith("FPS :", StringComparison.Ordinal), 40, "the rate again");
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]      // paused
+    [InlineData(0.001f)]  // slowed down: game time alone would read thousands of frames a second
+    public void The_F3_rate_is_the_real_frame_rate_whatever_the_time_scale(float scale)
+    {
+        var go = new GameObject("Rate");
+        Text text = go.AddComponent<Text>();
+        go.AddComponent<showFPS1>();
+        Time.timeScale = scale;
+        _host.RunFor(2.0, 1.0 / 60.0);
+        Assert.InRange(int.Parse(text.text, System.Globalization.CultureInfo.InvariantCulture), 60, 61); // rounded up
+    }
+
     [Fact]
     public void F3_shows_and_hides_the_frame_rate_label_and_the_choice_is_kept()
     {

@@ -12,6 +12,46 @@ public sealed class NavigationTests : IDisposable
     // A wall across the floor from x = -20 to x = 8 at z = 0: the way from south to north goes round its east end.
     private static void Wall() => Skirmish.Block("Wall", new Vector3(-6, 1.5f, 0), new Vector3(28, 3, 0.6f));
 
+    /// <summary>
+    /// A level that loads again as it was takes its walkable area as baked before (from this
+    /// process, then from the folder after a restart); a moved wall, or a damaged file, bakes anew.
+    /// </summary>
+    [Fact]
+    public void A_walkable_area_is_reused_only_for_the_same_level()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "fireteam-navcache-" + Guid.NewGuid().ToString("N"));
+        NavAreaCache.Folder = folder;
+        try
+        {
+            GameObject wall = Skirmish.Block("Wall", new Vector3(-6, 1.5f, 0), new Vector3(28, 3, 0.6f));
+            NavArea area = NavArea.Current!;
+            float[] fresh = (float[])area.Bake().heights.Clone();
+            NavAreaCache.ClearMemory();
+
+            Assert.Equal(fresh, area.BakeOrReuse().heights); // baked and kept
+            string file = Assert.Single(Directory.GetFiles(folder));
+            Assert.Equal(fresh, area.BakeOrReuse().heights); // from this process
+            NavAreaCache.ClearMemory();
+            Assert.Equal(fresh, area.BakeOrReuse().heights); // from the file, as after a restart
+
+            wall.transform.position += new Vector3(0, 0, 6); // the way through moves: another key
+            float[] moved = area.BakeOrReuse().heights;
+            Assert.NotEqual(fresh, moved);
+            Assert.Equal(area.Bake().heights, moved);
+
+            wall.transform.position -= new Vector3(0, 0, 6);
+            NavAreaCache.ClearMemory();
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]); // cut short
+            Assert.Equal(fresh, area.BakeOrReuse().heights);
+        }
+        finally
+        {
+            NavAreaCache.Folder = null;
+            NavAreaCache.ClearMemory();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void PathGoesRoundTheWallAndEverySegmentIsWalkable()
     {

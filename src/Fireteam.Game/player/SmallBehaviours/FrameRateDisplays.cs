@@ -90,7 +90,10 @@ public class fps3 : Behaviour
     }
 }
 
-/// <summary>The frame rate as a whole number (rounded up) from a smoothed game frame time.</summary>
+/// <summary>
+/// The frame rate as a whole number (rounded up) from a smoothed real frame time: what the screen
+/// shows, whatever the game's time scale (paused, slowed).
+/// </summary>
 public class showFPS1 : Behaviour
 {
     public Text? fpsText;
@@ -102,8 +105,7 @@ public class showFPS1 : Behaviour
 
     protected override void Update()
     {
-        deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
-        // Standing time (pause) gives no rate: the last one stays.
+        deltaTime += (Time.unscaledDeltaTime - deltaTime) * 0.1f;
         if (fpsText is null || deltaTime <= 1e-4f) return;
         int fps = (int)MathF.Ceiling(1f / deltaTime);
         if (fps == _shown) return;
