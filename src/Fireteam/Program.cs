@@ -50,6 +50,7 @@ public static class Program
             warmup.Wait();
             using var host = new GameHost(platform);
             Prefs.Open();
+            Fireteam.Packages.ControlsFile.LoadUser();
             SceneFiles.Configure();
             StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
