@@ -8,8 +8,9 @@ namespace Fireteam.Game;
 /// The weapon keys of a mission (on the HUD): "Weapon 1" … "Weapon 9" take the owned weapon of
 /// that number, "Next Weapon" / "Previous Weapon" (the wheel) cycle the owned weapons and "Last
 /// Weapon" (Q) goes back to the one held before, each with the weapon list's lower-and-raise
-/// switch. Owned means unlocked in the shop (as the weapon list shows it) or picked up in this
-/// mission. A key of a weapon not owned only shows <see cref="hint"/> for a moment.
+/// switch. Owned means unlocked in the shop (as the weapon list shows it), lent for this mission,
+/// or held in hand at some point of it (a weapon picked up). A key of a weapon not owned only
+/// shows <see cref="hint"/> for a moment.
 /// </summary>
 public class WeaponKeys : Behaviour
 {
@@ -20,7 +21,7 @@ public class WeaponKeys : Behaviour
     public const int Slots = 9;
 
     private float _hintLeft;
-    private int _held, _previous;
+    private int _held, _previous, _heldMask;
     private static readonly string[] HintTexts = BuildHints();
 
     private static string[] BuildHints()
@@ -75,14 +76,15 @@ public class WeaponKeys : Behaviour
         if (now == _held || now <= 0 || now > Slots || (w is not null && w.offHand)) return;
         if (_held > 0) _previous = _held;
         _held = now;
+        _heldMask |= 1 << now;
     }
 
-    /// <summary>True when weapon <paramref name="number"/> may be taken: unlocked in the shop or picked up here.</summary>
-    public static bool Owned(PlayerWeapons weapons, int number)
+    /// <summary>True when weapon <paramref name="number"/> may be taken (see the class summary).</summary>
+    public bool Owned(PlayerWeapons weapons, int number)
     {
         WeaponBehavior? w = weapons.GetWeapon(number);
         if (w is null || w.offHand) return false;
-        if (w.haveWeapon || weapons.trialWeaponNumber == number) return true;
+        if ((_heldMask & (1 << number)) != 0 || weapons.trialWeaponNumber == number) return true;
         WeaponsData? data = Table();
         if (!data.Exists() || number > data!.weaponsList.Length) return false;
         string name = data.weaponsList[number - 1]?.weaponName ?? "";
