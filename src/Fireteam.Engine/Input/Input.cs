@@ -76,6 +76,8 @@ public static class Input
         inputString = s.typed;
         touchPointCount = s.touchPoints;
 
+        UpdateMenu();
+
         bool anyDown = false, any = false;
         for (int i = 1; i < Keys.Length; i++)
         {
@@ -91,6 +93,45 @@ public static class Input
         anyKey = any;
         UpdateTouch();
     }
+
+    /// <summary>
+    /// Outside play (the pointer free) the first pad works the menus as the keys do: A is Enter,
+    /// B is Esc, and the D-pad and the left stick (past half way) join the arrow keys as the menu
+    /// directions (<see cref="GetMenuDirection"/>; the arrow keys' own state is left alone, since
+    /// the arrows may also be bound to moving).
+    /// </summary>
+    private static void PadDrivesMenus()
+    {
+        for (int p = 0; p < InputState.MaxGamepads; p++)
+        {
+            if (!Connected[p]) continue;
+            Keys[(int)KeyCode.Return] |= Pads[p, (int)GamepadButton.A];
+            Keys[(int)KeyCode.Escape] |= Pads[p, (int)GamepadButton.B];
+            float x = Axes[p, (int)GamepadAxis.LeftX], y = Axes[p, (int)GamepadAxis.LeftY];
+            Menu[0] |= Pads[p, (int)GamepadButton.DPadUp] || y > 0.5f;
+            Menu[1] |= Pads[p, (int)GamepadButton.DPadDown] || y < -0.5f;
+            Menu[2] |= Pads[p, (int)GamepadButton.DPadLeft] || x < -0.5f;
+            Menu[3] |= Pads[p, (int)GamepadButton.DPadRight] || x > 0.5f;
+            return;
+        }
+    }
+
+    private static readonly bool[] Menu = new bool[4];
+    private static readonly bool[] PrevMenu = new bool[4];
+
+    private static void UpdateMenu()
+    {
+        Array.Copy(Menu, PrevMenu, 4);
+        Menu[0] = Keys[(int)KeyCode.UpArrow];
+        Menu[1] = Keys[(int)KeyCode.DownArrow];
+        Menu[2] = Keys[(int)KeyCode.LeftArrow];
+        Menu[3] = Keys[(int)KeyCode.RightArrow];
+        if (Cursor.lockState != CursorLockMode.Locked) PadDrivesMenus();
+    }
+
+    /// <summary>A menu direction held: 0 up, 1 down, 2 left, 3 right (arrow keys, and outside play the pad's D-pad and left stick).</summary>
+    public static bool GetMenuDirection(int direction) => Menu[direction];
+    public static bool GetMenuDirectionDown(int direction) => Menu[direction] && !PrevMenu[direction];
 
     private static void UpdateTouch()
     {
@@ -125,6 +166,7 @@ public static class Input
     {
         Array.Clear(Keys); Array.Clear(PrevKeys); Array.Clear(Mouse); Array.Clear(PrevMouse);
         Array.Clear(Pads); Array.Clear(PrevPads); Array.Clear(Axes); Array.Clear(Connected);
+        Array.Clear(Menu); Array.Clear(PrevMenu);
         mousePosition = mouseDelta = Vector2.Zero;
         mouseScrollDelta = 0f;
         _touchActive = _anyKeyDown = false;
