@@ -44,7 +44,7 @@ public partial class SettingsPanel : Behaviour
 
     protected override void Update()
     {
-        if (_UIRoot.Exists() && _UIRoot!.activeInHierarchy && Input.GetKeyDown(KeyCode.Escape)) Hide();
+        if (_UIRoot.Exists() && _UIRoot!.activeInHierarchy && Input.GetKeyDown(KeyCode.Escape) && !ControlsScreen.TakesEscape) Hide();
     }
 
     /// <summary>Shows the panel just under the top bar, so the bar stays drawn over it.</summary>
@@ -61,6 +61,7 @@ public partial class SettingsPanel : Behaviour
 
     public void Hide()
     {
+        ControlsScreen.CloseOpen();
         if (_UIRoot.Exists()) _UIRoot!.SetActive(false);
     }
 

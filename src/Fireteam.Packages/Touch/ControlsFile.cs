@@ -18,8 +18,20 @@ public static class ControlsFile
     /// <summary>The file in the player's config folder.</summary>
     public static string UserPath => Path.Combine(UserFolders.Config, FileName);
 
-    /// <summary>Reads the player's file (the app does this once at start).</summary>
-    public static void LoadUser() => Load(UserPath);
+    private static string? _userFile;
+
+    /// <summary>Reads the player's file (the app does this once at start); later changes are saved back to it.</summary>
+    public static void LoadUser()
+    {
+        _userFile = UserPath;
+        Load(_userFile);
+    }
+
+    /// <summary>Saves to the player's file once it was read at start (never from tests and tools).</summary>
+    public static void SaveIfLoaded()
+    {
+        if (_userFile is not null) Save(_userFile);
+    }
 
     /// <summary>Writes the player's file; a failure is logged, never thrown.</summary>
     public static void SaveUser() => Save(UserPath);
