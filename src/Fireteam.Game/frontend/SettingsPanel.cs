@@ -180,7 +180,7 @@ public partial class SettingsPanel : Behaviour
     private void ShowSensitivity()
     {
         if (sensitivityValueText.Exists())
-            sensitivityValueText!.text = LookSensitivity.Label;
+            sensitivityValueText!.text = LookSensitivity.ShortLabel;
     }
 
     private void ShowSwitch(Text? label, Image? picture, bool on)

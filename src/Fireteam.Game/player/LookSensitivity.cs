@@ -53,14 +53,18 @@ public static class LookSensitivity
     public static float CmPer360(float degreesPerCount, float dpi = ReferenceDpi)
         => degreesPerCount > 0f ? 360f / (degreesPerCount * dpi / 2.54f) : float.PositiveInfinity;
 
-    /// <summary>The stored value as every panel shows it: "0.300°/count · 15.2 cm/360 at 800 DPI".</summary>
-    public static string Label
+    /// <summary>The stored value as the controls screen shows it: "0.300°/COUNT  3.81 CM/360 @800 DPI".</summary>
+    public static string Label => ShortLabel + " @800 DPI";
+
+    /// <summary>The stored value as the settings and pause panels show it: "0.300°/COUNT  3.81 CM/360" (at 800 DPI).</summary>
+    public static string ShortLabel
     {
         get
         {
             float dpc = DegreesPerCount;
+            float cm = CmPer360(dpc);
             return dpc.ToString(dpc < 0.1f ? "0.0000" : "0.000", CultureInfo.InvariantCulture) + "\u00B0/COUNT  "
-                + CmPer360(dpc).ToString(CmPer360(dpc) < 10f ? "0.00" : "0.0", CultureInfo.InvariantCulture) + " CM/360 @800 DPI";
+                + cm.ToString(cm < 10f ? "0.00" : "0.0", CultureInfo.InvariantCulture) + " CM/360";
         }
     }
 

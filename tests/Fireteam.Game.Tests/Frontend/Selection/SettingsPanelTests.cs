@@ -14,7 +14,7 @@ public sealed class SettingsPanelTests
         Assert.True(SettingsPanel.IsOpen);
         Assert.Equal(LookSensitivity.ToSlider(0f, 1f), s.Settings.smoothMouse!.value, 4);
         Assert.Equal(("ON", "ON"), (s.Settings.soundsOnOffText!.text, s.Settings.musicOnOffText!.text));
-        Assert.Equal(LookSensitivity.Label, s.Settings.sensitivityValueText!.text);
+        Assert.Equal(LookSensitivity.ShortLabel, s.Settings.sensitivityValueText!.text);
         Assert.StartsWith("0.300\u00B0/COUNT", LookSensitivity.Label);
         Assert.False(camera.activeSelf);
         Assert.True(MainMenuController.CamsAreoff);
@@ -45,7 +45,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(mid, LookSensitivity.Stored, 4);
         Assert.Equal(mid * LookSensitivity.Scale, reported, 4);
         Assert.Equal(4.5f, LookSensitivity.ToSlider(0f, 9f), 4);
-        Assert.Equal(LookSensitivity.Label, s.Settings.sensitivityValueText!.text);
+        Assert.Equal(LookSensitivity.ShortLabel, s.Settings.sensitivityValueText!.text);
     }
 
     [Theory]
