@@ -36,6 +36,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public float pressScale = 1f;
     /// <summary>The screen's main widget: keyboard and pad focus starts here (see <see cref="UiFocus"/>).</summary>
     public bool focusFirst;
+    /// <summary>Never where the focus starts (an ad strip), though the keys still reach it.</summary>
+    public bool focusSkip;
 
     /// <summary>Every enabled widget, for the keyboard and pad focus.</summary>
     internal static readonly List<Selectable> Enabled = new();

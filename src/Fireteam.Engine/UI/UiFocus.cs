@@ -149,7 +149,7 @@ public static class UiFocus
         {
             Selectable s = Candidates[i];
             RectF r = s.rectTransform.GetScreenRect();
-            float area = s.focusFirst ? float.MaxValue : s is Button ? r.width * r.height : 0f;
+            float area = s.focusFirst ? float.MaxValue : s.focusSkip ? -0.5f : s is Button ? r.width * r.height : 0f;
             if (area > bestArea)
             {
                 bestArea = area;
@@ -194,29 +194,35 @@ public static class UiFocus
 
     private static Vector2 Centre(RectF r) => new(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
 
+    /// <summary>
+    /// The next widget in a direction: first one in line with this one (their rectangles overlap
+    /// across the direction), the nearest; else one within 45° of it; else any ahead, the
+    /// sideways distance counting double.
+    /// </summary>
     private static Selectable? Nearest(Selectable from, int dir)
     {
-        Vector2 c = Centre(from.rectTransform.GetScreenRect());
+        RectF fr = from.rectTransform.GetScreenRect();
+        Vector2 c = Centre(fr);
         Vector2 d = dir switch { 0 => new Vector2(0f, -1f), 1 => new Vector2(0f, 1f), 2 => new Vector2(-1f, 0f), _ => new Vector2(1f, 0f) };
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        bool vertical = dir < 2;
+        Selectable? inLine = null, inCone = null, any = null;
+        float bestLine = float.MaxValue, bestCone = float.MaxValue, bestAny = float.MaxValue;
         for (int i = 0; i < Candidates.Count; i++)
         {
             Selectable s = Candidates[i];
             if (ReferenceEquals(s, from)) continue;
-            Vector2 o = Centre(s.rectTransform.GetScreenRect()) - c;
+            RectF r = s.rectTransform.GetScreenRect();
+            Vector2 o = Centre(r) - c;
             float along = Vector2.Dot(o, d);
             if (along < 1f) continue;
             float across = MathF.Abs(o.X * d.Y - o.Y * d.X);
-            // The next row before a far one straight ahead: sideways counts twice, squared.
+            bool overlaps = vertical ? r.x < fr.xMax && r.xMax > fr.x : r.y < fr.yMax && r.yMax > fr.y;
+            if (overlaps && along + across * 0.25f < bestLine) { bestLine = along + across * 0.25f; inLine = s; }
             float score = along * along + across * across * 4f;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = s;
-            }
+            if (across <= along && score < bestCone) { bestCone = score; inCone = s; }
+            if (score < bestAny) { bestAny = score; any = s; }
         }
-        return best;
+        return inLine ?? inCone ?? any;
     }
 
     private static Selectable? Tabbed(Selectable from, bool back)

@@ -6,6 +6,7 @@ namespace Fireteam.Packages;
 public enum GameAction
 {
     MoveForward, MoveBack, MoveLeft, MoveRight, Run,
+    TurnLeft, TurnRight, LookUp, LookDown,
     Fire, Aim, Reload, Jump, Crouch, Prone, Grenade, Medikit, Use, FireMode,
     Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9,
     NextWeapon, PreviousWeapon, LastWeapon, WeaponList,
@@ -86,6 +87,11 @@ public static class ControlBindings
             new(GameAction.MoveLeft, "MOVE LEFT", ControlNames.Left, K(KeyCode.A), K(KeyCode.LeftArrow), none),
             new(GameAction.MoveRight, "MOVE RIGHT", ControlNames.Right, K(KeyCode.D), K(KeyCode.RightArrow), none),
             new(GameAction.Run, "RUN (HOLD)", ControlNames.Run, K(KeyCode.LeftShift), K(KeyCode.RightShift), P(GamepadButton.LeftStick)),
+            // Look by keys (unbound by default): each holds the look stick fully over, at the pad's look speed.
+            new(GameAction.TurnLeft, "TURN LEFT", ControlNames.TurnLeft, none, none, none),
+            new(GameAction.TurnRight, "TURN RIGHT", ControlNames.TurnRight, none, none, none),
+            new(GameAction.LookUp, "LOOK UP", ControlNames.LookUp, none, none, none),
+            new(GameAction.LookDown, "LOOK DOWN", ControlNames.LookDown, none, none, none),
             new(GameAction.Fire, "FIRE", ControlNames.Fire, Binding.Mouse(1), none, Binding.Trigger(true)),
             new(GameAction.Aim, "AIM / ZOOM", ControlNames.Zoom, Binding.Mouse(2), none, Binding.Trigger(false)),
             new(GameAction.Reload, "RELOAD", ControlNames.Reload, K(KeyCode.R), none, P(GamepadButton.X)),

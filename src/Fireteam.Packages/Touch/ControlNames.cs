@@ -29,6 +29,10 @@ public static class ControlNames
     public const string Pause = "Pause";
     public const string Medikit = "Medikit";
     public const string Run = "Run";
+    public const string TurnLeft = "Turn Left";
+    public const string TurnRight = "Turn Right";
+    public const string LookUp = "Look Up";
+    public const string LookDown = "Look Down";
     public const string Use = "Use";
     public const string NextWeapon = "Next Weapon";
     public const string PreviousWeapon = "Previous Weapon";
@@ -75,6 +79,10 @@ public static class ControlIds
     public static readonly int Pause = TouchControls.Id(ControlNames.Pause);
     public static readonly int Medikit = TouchControls.Id(ControlNames.Medikit);
     public static readonly int Run = TouchControls.Id(ControlNames.Run);
+    public static readonly int TurnLeft = TouchControls.Id(ControlNames.TurnLeft);
+    public static readonly int TurnRight = TouchControls.Id(ControlNames.TurnRight);
+    public static readonly int LookUp = TouchControls.Id(ControlNames.LookUp);
+    public static readonly int LookDown = TouchControls.Id(ControlNames.LookDown);
     public static readonly int Use = TouchControls.Id(ControlNames.Use);
     public static readonly int NextWeapon = TouchControls.Id(ControlNames.NextWeapon);
     public static readonly int PreviousWeapon = TouchControls.Id(ControlNames.PreviousWeapon);

@@ -95,6 +95,12 @@ public static partial class TouchControls
             if (b2) Press(_back);
         }
 
+        // Look keys push the look stick fully over.
+        if (_heldAcc[ControlIds.TurnRight]) Add(_lookX, 1f);
+        if (_heldAcc[ControlIds.TurnLeft]) Add(_lookX, -1f);
+        if (_heldAcc[ControlIds.LookUp]) Add(_lookY, 1f);
+        if (_heldAcc[ControlIds.LookDown]) Add(_lookY, -1f);
+
         if (desktopBindings && Cursor.lockState == CursorLockMode.Locked)
         {
             Add(_mouseX, Input.mouseDelta.X * mouseAxisScale);

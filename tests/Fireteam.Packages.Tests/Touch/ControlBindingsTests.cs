@@ -47,6 +47,13 @@ public sealed class ControlBindingsTests : PackagesTest
         Host.Step();
         Assert.Equal((1f, false), (TouchControls.GetAxis(ControlNames.MoveY), TouchControls.GetButton(ControlNames.Forward)));
 
+        // Look keys, once bound, hold the look stick fully over.
+        ControlBindings.Rebind(GameAction.TurnLeft, BindingSlot.Key, Binding.Key(KeyCode.J), swap: false);
+        ReleaseKeys();
+        Hold(KeyCode.J);
+        Host.Step();
+        Assert.Equal(-1f, TouchControls.GetAxis(ControlNames.LookX));
+
         // The pad: its triggers feed the fire and aim axes, its buttons their actions.
         ReleaseKeys();
         Pad(GamepadAxis.RightTrigger, 0.6f);
