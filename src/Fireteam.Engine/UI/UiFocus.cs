@@ -75,8 +75,9 @@ public static class UiFocus
 
         if (!_visible || !Eligible(ui, _current))
         {
+            // Shown from now on; a screen still opening (popping in) gets its main button once it can.
             Retarget(ui);
-            _visible = _current is not null;
+            _visible = true;
             return;
         }
         Selectable cur = _current!;

@@ -70,6 +70,16 @@ public sealed class FocusTests : UiTest
     }
 
     [Fact]
+    public void EnterAsTheFirstKeyOnlyShowsTheFocus()
+    {
+        Key(KeyCode.Return);
+        Assert.Same(_play, UiFocus.current);
+        Assert.Empty(_clicks);
+        Key(KeyCode.Return);
+        Assert.Equal(new[] { "Play" }, _clicks);
+    }
+
+    [Fact]
     public void ADialogueKeepsTheFocusAndThePadDrivesItToo()
     {
         Key(KeyCode.Tab);

@@ -105,3 +105,40 @@ public sealed class WeaponKeysTests
         }
     }
 }
+
+/// <summary>The mission's panels worked with the keys alone, as a player without a mouse does.</summary>
+public sealed class MissionPanelKeysTests
+{
+    [Fact]
+    public void EscPausesEnterResumesAndTheWeaponListIsPickedWithArrowsAndEnter()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        WeaponsData.Weapons[] table = m.Stat.weaponSelectionPanel!.GetComponent<GamePlayWeaponSelection>()!.weaponsData!.weaponsList;
+        foreach (WeaponsData.Weapons w in table) Prefs.SetInt(w.weaponName, 0);
+        Prefs.SetInt(table[2].weaponName, 1);
+        m.Deploy();
+        m.MakePlayerTough();
+        m.Host.RunFor(2.5);
+        Assert.True(Time.timeScale > 0f);
+
+        m.Host.Tap(KeyCode.Escape);
+        Assert.True(m.Stat.PausePanel!.activeInHierarchy);
+        m.Host.Tap(KeyCode.DownArrow);
+        Assert.Equal("Resume", UiFocus.current!.gameObject.name);
+        m.Host.Tap(KeyCode.Return);
+        m.Host.Step();
+        Assert.False(m.Stat.PausePanel.activeInHierarchy);
+        Assert.True(Time.timeScale > 0f);
+
+        // Tab opens the list; the only unlocked weapon (3) is the one the keys can press.
+        PlayerWeapons weapons = m.Player.weapons!;
+        m.Host.Tap(KeyCode.Tab);
+        Assert.True(m.Stat.weaponSelectionPanel.activeInHierarchy);
+        m.Host.Tap(KeyCode.DownArrow);
+        Assert.Equal("W3", UiFocus.current!.gameObject.name);
+        m.Host.Tap(KeyCode.Return);
+        m.Host.RunUntil(() => !weapons.switching && weapons.currentWeaponNumber == 3, 120, "weapon 3 in hand");
+        Assert.False(m.Stat.weaponSelectionPanel.activeInHierarchy);
+    }
+}
