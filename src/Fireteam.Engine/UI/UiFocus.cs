@@ -55,7 +55,9 @@ public static class UiFocus
 
     internal static void Frame(UiSystem ui)
     {
-        if (Cursor.lockState == CursorLockMode.Locked)
+        // In play the pointer is locked and the keys play; a world standing still (time scale 0)
+        // only has panels, even in the frame before the game frees the pointer for them.
+        if (Cursor.lockState == CursorLockMode.Locked && Time.timeScale > 0f)
         {
             _visible = false;
             _heldDir = -1;

@@ -15,7 +15,10 @@ public sealed class WeaponKeysTests
         WeaponsData.Weapons[] table = m.Stat.weaponSelectionPanel!.GetComponent<GamePlayWeaponSelection>()!.weaponsData!.weaponsList;
         foreach (WeaponsData.Weapons w in table) Prefs.SetInt(w.weaponName, 0);
         foreach (int n in owned) Prefs.SetInt(table[n - 1].weaponName, 1);
-        m.Deploy();
+        m.Host.RunUntil(() => Time.timeScale == 0f && Behaviour.FindObjectOfType<OnObjectives>()!.ObjectivePanel!.activeSelf, 200, "the briefing");
+        m.Host.Tap(KeyCode.Return);                     // the briefing: the first key shows DEPLOY
+        Assert.Equal("Ok", UiFocus.current!.gameObject.name);
+        m.Host.Tap(KeyCode.Return);
         m.MakePlayerTough();
         m.Host.RunFor(2.5);
         return (m, m.Player.weapons!, Behaviour.FindObjectOfType<WeaponKeys>()!);
@@ -117,7 +120,10 @@ public sealed class MissionPanelKeysTests
         WeaponsData.Weapons[] table = m.Stat.weaponSelectionPanel!.GetComponent<GamePlayWeaponSelection>()!.weaponsData!.weaponsList;
         foreach (WeaponsData.Weapons w in table) Prefs.SetInt(w.weaponName, 0);
         Prefs.SetInt(table[2].weaponName, 1);
-        m.Deploy();
+        m.Host.RunUntil(() => Time.timeScale == 0f && Behaviour.FindObjectOfType<OnObjectives>()!.ObjectivePanel!.activeSelf, 200, "the briefing");
+        m.Host.Tap(KeyCode.Return);                     // the briefing: the first key shows DEPLOY
+        Assert.Equal("Ok", UiFocus.current!.gameObject.name);
+        m.Host.Tap(KeyCode.Return);
         m.MakePlayerTough();
         m.Host.RunFor(2.5);
         Assert.True(Time.timeScale > 0f);
