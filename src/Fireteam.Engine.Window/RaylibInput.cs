@@ -77,6 +77,11 @@ internal sealed class RaylibInput
         s.mouseButtons[0] = IsMouseButtonDown(RL.MouseButton.Left);
         s.mouseButtons[1] = IsMouseButtonDown(RL.MouseButton.Right);
         s.mouseButtons[2] = IsMouseButtonDown(RL.MouseButton.Middle);
+        s.mouseButtons[3] = IsMouseButtonDown(RL.MouseButton.Side);
+        s.mouseButtons[4] = IsMouseButtonDown(RL.MouseButton.Extra);
+        // Raylib reports the mouse as a touch point on some systems while a button is held.
+        int touches = GetTouchPointCount();
+        s.touchPoints = touches > 0 && !IsMouseButtonDown(RL.MouseButton.Left) ? touches : 0;
         // With the pointer locked raylib reports a virtual position; the game sees the centre.
         s.mousePosition = locked ? new Vector2(Screen.width * 0.5f, Screen.height * 0.5f) : GetMousePosition();
         s.mouseDelta += GetMouseDelta();

@@ -71,6 +71,7 @@ public sealed partial class RaylibPlatform : IPlatform
         TextMetrics.Measurer = StrokeFont.Instance;
         ScreenCapture.Handler = path => _capturePath = path;
         ScreenCapture.FrameReader = ReadFrame;
+        Fireteam.Engine.Input.VibrationHandler = static (pad, left, right, seconds) => SetGamepadVibration(pad, left, right, seconds);
         _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
         Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, audio {sw.Elapsed.TotalMilliseconds - tRender:0} ms");
         StartDisplay(o);
@@ -221,6 +222,7 @@ public sealed partial class RaylibPlatform : IPlatform
         _disposed = true;
         ScreenCapture.Handler = null;
         ScreenCapture.FrameReader = null;
+        Fireteam.Engine.Input.VibrationHandler = null;
         (_audio as IDisposable)?.Dispose();
         _ui.Dispose();
         DisposeTarget();

@@ -70,6 +70,7 @@ public static class Program
             warmup.Wait();
             store.Wait();
             host = new GameHost(platform);
+            Fireteam.Packages.ControlsFile.LoadUser();
             Fireteam.Game.GameBoot.Configure();
             StartScene.Load();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");

@@ -10,13 +10,16 @@ public sealed class InputState
 {
     public const int MaxGamepads = 4;
     public readonly bool[] keys = new bool[(int)KeyCode.Count];
-    public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>Left, right, middle, and the two side buttons (back, forward).</summary>
+    public readonly bool[] mouseButtons = new bool[Input.MouseButtons];
     public Vector2 mousePosition;
     public Vector2 mouseDelta;
     public float wheel;
     public readonly bool[] gamepadConnected = new bool[MaxGamepads];
     public readonly float[,] gamepadAxes = new float[MaxGamepads, (int)GamepadAxis.Count];
     public readonly bool[,] gamepadButtons = new bool[MaxGamepads, (int)GamepadButton.Count];
+    /// <summary>Fingers on a touch screen this frame (the mouse is never one).</summary>
+    public int touchPoints;
     /// <summary>Text typed this frame (for text fields).</summary>
     public string typed = "";
 

@@ -51,6 +51,25 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Clamp();
     }
 
+    /// <summary>Scrolls the least distance that brings a window rectangle (a child's) inside the viewport.</summary>
+    public void Reveal(RectF target)
+    {
+        if (!content.Exists()) return;
+        RectF view = viewRect.GetScreenRect();
+        float dx = 0f, dy = 0f;
+        if (vertical)
+        {
+            if (target.y < view.y) dy = view.y - target.y;
+            else if (target.yMax > view.yMax) dy = view.yMax - target.yMax;
+        }
+        if (horizontal)
+        {
+            if (target.x < view.x) dx = view.x - target.x;
+            else if (target.xMax > view.xMax) dx = view.xMax - target.xMax;
+        }
+        if (dx != 0f || dy != 0f) MoveByScreen(dx, dy);
+    }
+
     /// <summary>Moves the content by window pixels (y down).</summary>
     private void MoveByScreen(float dx, float dy)
     {

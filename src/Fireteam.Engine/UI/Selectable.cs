@@ -34,6 +34,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public ColorBlock colors = new();
     /// <summary>Scale while pressed (1 = no punch; 0.92 is a firm press).</summary>
     public float pressScale = 1f;
+    /// <summary>The screen's main widget: keyboard and pad focus starts here (see <see cref="UiFocus"/>).</summary>
+    public bool focusFirst;
+    /// <summary>Never where the focus starts (an ad strip), though the keys still reach it.</summary>
+    public bool focusSkip;
+
+    /// <summary>Every enabled widget, for the keyboard and pad focus.</summary>
+    internal static readonly List<Selectable> Enabled = new();
+    // A world reset drops its widgets without their disable hooks: the list goes with them.
+    static Selectable() => World.AfterReset += static () => Enabled.Clear();
 
     /// <summary>False while a canvas group above says not interactable (set by the interface pass).</summary>
     [NonSerialized] internal bool groupsAllow = true;
@@ -66,7 +75,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (_down && (_inside || PressedWhileOutside)) return SelectionState.Pressed;
-            return _inside ? SelectionState.Highlighted : SelectionState.Normal;
+            return _inside || (UiFocus.visible && ReferenceEquals(UiFocus.current, this)) ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
@@ -78,10 +87,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         targetGraphic ??= UiLayout.Find<Graphic>(gameObject);
     }
 
-    protected override void OnEnable() => Refresh(true);
+    protected override void OnEnable()
+    {
+        if (!Enabled.Contains(this)) Enabled.Add(this);
+        Refresh(true);
+    }
 
     protected override void OnDisable()
     {
+        Enabled.Remove(this);
         _inside = _down = false;
         Refresh(true);
         if (targetGraphic.Exists()) targetGraphic.tint = Color.white;

@@ -57,6 +57,8 @@ public sealed class UiSystem : IWorldSystem
     {
         _canvases.Clear();
         _pointer.Reset();
+        UiFocus.Reset();
+        Selectable.Enabled.Clear();
         _nextOrder = 0;
     }
 
@@ -65,6 +67,7 @@ public sealed class UiSystem : IWorldSystem
         _sorted = false;
         Sort();
         _pointer.Frame(_walker, _canvases);
+        UiFocus.Frame(this);
     }
 
     public void FixedStep(float dt) { }
@@ -78,6 +81,7 @@ public sealed class UiSystem : IWorldSystem
         _sorted = false;
         Sort();
         _walker.Draw(_canvases, list);
+        UiFocus.Draw(list);
     }
 
     /// <summary>The object of the top-most graphic that catches the pointer at a window point, or null.</summary>

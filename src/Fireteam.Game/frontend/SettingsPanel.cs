@@ -44,8 +44,8 @@ public partial class SettingsPanel : Behaviour
 
     protected override void Update()
     {
-        // The coin store opened from here lies over the settings and takes Esc first.
-        if (_UIRoot.Exists() && _UIRoot!.activeInHierarchy && !CashBundlesScreen.IsOpen && BackKey.Take()) Hide();
+        // The coin store opened from here, and the controls screen, lie over the settings and take Esc first.
+        if (_UIRoot.Exists() && _UIRoot!.activeInHierarchy && !CashBundlesScreen.IsOpen && !ControlsScreen.TakesEscape && BackKey.Take()) Hide();
     }
 
     /// <summary>Shows the panel just under the top bar, so the bar stays drawn over it.</summary>
@@ -62,6 +62,7 @@ public partial class SettingsPanel : Behaviour
 
     public void Hide()
     {
+        ControlsScreen.CloseOpen();
         if (_UIRoot.Exists()) _UIRoot!.SetActive(false);
     }
 
@@ -180,7 +181,7 @@ public partial class SettingsPanel : Behaviour
     private void ShowSensitivity()
     {
         if (sensitivityValueText.Exists())
-            sensitivityValueText!.text = LookSensitivity.Label;
+            sensitivityValueText!.text = LookSensitivity.ShortLabel;
     }
 
     private void ShowSwitch(Text? label, Image? picture, bool on)

@@ -185,6 +185,23 @@ public partial class CustomCharacterController : Behaviour
         ServiceCalls.PlayBtnClickSound();
         if (fpSPlayer.Exists()) fpSPlayer!.ShowCrosshair(true);
     }
+
+    /// <summary>
+    /// A weapon key (1-based weapon number): the same switch as the weapon list — scope off, the
+    /// scope button only for the sniper rifle, the weapon lowered and the new one raised, the
+    /// crosshair back — without opening or closing the list.
+    /// </summary>
+    public void TakeWeapon(int gunIndex)
+    {
+        GameStat? stat = GameStat.instance;
+        if (stat.Exists())
+        {
+            if (stat!.zoomImage.Exists() && stat.zoomImage!.activeSelf) stat.zoomImage.SetActive(false);
+            if (stat.zoomBtn.Exists()) stat.zoomBtn!.SetActive(gunIndex == 6);
+        }
+        if (playerWeapons.Exists()) playerWeapons!.SelectWeapon(gunIndex);
+        if (fpSPlayer.Exists()) fpSPlayer!.ShowCrosshair(true);
+    }
 }
 
 /// <summary>A gentle scale pulse for a warning button.</summary>

@@ -76,7 +76,7 @@ public partial class GamePlayPanel : Behaviour
 
     private void ShowSensitivity()
     {
-        if (sensitivityText.Exists()) sensitivityText!.text = LookSensitivity.Label;
+        if (sensitivityText.Exists()) sensitivityText!.text = LookSensitivity.ShortLabel;
     }
 
     private SmoothMouseLook? Look

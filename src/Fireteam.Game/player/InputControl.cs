@@ -53,6 +53,19 @@ public class InputControl : ShooterInput
         return v / len * ((len - zone) / (1f - zone));
     }
 
+    /// <summary>
+    /// The look stick as look units this frame: the radial dead zone first (the pad's setting),
+    /// then the response curve, at the pad's own speed (degrees per second at full deflection,
+    /// turned into look units of the stored sensitivity), with the pad's own invert.
+    /// </summary>
+    public static Vector2 PadLook(Vector2 stick)
+    {
+        Vector2 r = ControlSettings.StickResponse(stick, ControlSettings.padDeadZone);
+        if (r == Vector2.Zero) return r;
+        float units = ControlSettings.padLookSpeed * Time.smoothDeltaTime / MathF.Max(1e-4f, LookSensitivity.Working);
+        return new Vector2(r.X * units, (ControlSettings.invertPadY ? -r.Y : r.Y) * units);
+    }
+
     private int _mappedFrame = -1;
 
     protected override void Update() => MapOnce();
@@ -118,12 +131,13 @@ public class InputControl : ShooterInput
         moveYButton = forwardHold && !backHold ? 1f : backHold && !forwardHold ? -1f : 0f;
 
         moveInput = DeadZone(new Vector2(TouchControls.GetAxis(ControlIds.MoveX), TouchControls.GetAxis(ControlIds.MoveY)), deadzone);
-        lookInput = DeadZone(new Vector2(AccelerateInput(TouchControls.GetAxis(ControlIds.LookX)), AccelerateInput(TouchControls.GetAxis(ControlIds.LookY))), deadzone);
+        lookInput = PadLook(new Vector2(TouchControls.GetAxis(ControlIds.LookX), TouchControls.GetAxis(ControlIds.LookY)));
 
         moveX = Math.Clamp(moveXButton + moveInput.X, -1f, 1f);
         moveY = Math.Clamp(moveYButton + moveInput.Y, -1f, 1f);
         mouseX = TouchControls.GetAxisRaw(ControlIds.MouseX);
         mouseY = TouchControls.GetAxisRaw(ControlIds.MouseY);
+        if (ControlSettings.invertMouseY) mouseY = -mouseY;
         rawMouseLook = (mouseX != 0f || mouseY != 0f) && TouchControls.cursorLocked;
         lookX = mouseX + lookInput.X;
         lookY = mouseY + lookInput.Y;

@@ -8,7 +8,9 @@ namespace Fireteam.Game;
 /// The mission HUD's player pieces (medikit button, pickup buttons, aim-help toggles, quick
 /// auto fire). It hands them to the scene's player controller and body when it wakes, so the HUD
 /// template and the player template wire up without knowing each other's object names, and its
-/// buttons call the player through the forwarders below. E presses whichever pickup button shows.
+/// buttons call the player through the forwarders below. "Use" (E) presses whichever pickup button
+/// shows; "Auto Fire" and "Aim Assist" (F, T) switch the aim helps as their buttons do, since the
+/// pointer is locked in play and a click there would fire.
 /// </summary>
 public class PlayerHud : Behaviour
 {
@@ -26,7 +28,6 @@ public class PlayerHud : Behaviour
     public Image? AutoFireBtn, autoFireBtnParent;
     public Sprite? Onbtn, OffBtn;
 
-    public KeyCode pickupKey = KeyCode.E;
     /// <summary>On-screen widgets this HUD replaces with its own (their keys and pad buttons still work).</summary>
     public string[] hiddenControls = Array.Empty<string>();
 
@@ -92,10 +93,32 @@ public class PlayerHud : Behaviour
     protected override void Update()
     {
         Link();
-        if (Time.timeScale <= 0f || !Input.GetKeyDown(pickupKey)) return;
+        if (Time.timeScale <= 0f) return;
+        if (TouchControls.GetButtonDown(ControlIds.AutoFire)) SwitchAimHelp(autoFire: true);
+        else if (TouchControls.GetButtonDown(ControlIds.AimAssist)) SwitchAimHelp(autoFire: false);
+        if (!TouchControls.GetButtonDown(ControlIds.Use)) return;
         if (Shown(pickupBtn)) pickupBtn!.Press();
         else if (Shown(pickupHealthBtn)) pickupHealthBtn!.Press();
         else if (Shown(pickupGrenadeBtn)) pickupGrenadeBtn!.Press();
+    }
+
+    /// <summary>
+    /// The aim-help key: one help on, or off when it already was. With the other help on, the
+    /// toggle first switches both off, so a second toggle turns this one on.
+    /// </summary>
+    private static void SwitchAimHelp(bool autoFire)
+    {
+        FPSPlayer? p = Body;
+        if (!p.Exists()) return;
+        bool other = autoFire ? p!.turnTargetAssist : p!.turnAutoFire;
+        if (autoFire) p.AutoFireToggle();
+        else p.TargetAssistToggle();
+        if (other)
+        {
+            if (autoFire) p.AutoFireToggle();
+            else p.TargetAssistToggle();
+        }
+        ShowAimHelp(p);
     }
 
     private static bool Shown(Button? b) => b.Exists() && b!.gameObject.activeInHierarchy;

@@ -186,12 +186,16 @@ public partial class SmoothMouseLook : Behaviour
         BuildQuaternions();
     }
 
-    /// <summary>Zoomed in, the look turns slower in step with the narrower view (as the framework camera does).</summary>
+    /// <summary>
+    /// Zoomed in, the look turns slower in step with the narrower view (as the framework camera
+    /// does), times the player's aim multiplier (1 keeps that step).
+    /// </summary>
     private float ZoomScale()
     {
         FPSPlayer? p = FPSPlayerComponent;
         if (p is null || !p.zoomed || !p.weapons.Exists() || p.weapons!.currentWeapon is not { } w || _cameraControl is null) return 1f;
-        return _cameraControl.normalFieldOfView > 0f ? w.zoomFieldOfView / _cameraControl.normalFieldOfView : 1f;
+        float view = _cameraControl.normalFieldOfView > 0f ? w.zoomFieldOfView / _cameraControl.normalFieldOfView : 1f;
+        return view * ControlSettings.zoomMultiplier;
     }
 
     private Transform? Body => transform.parent is { } parent && playerObj is not null && parent == playerObj.transform ? parent : null;

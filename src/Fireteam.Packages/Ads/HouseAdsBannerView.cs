@@ -20,6 +20,7 @@ internal sealed class HouseAdsBannerView
         _rect = _root.GetComponent<RectTransform>()!;
         Image bg = Picture(_root, Color.white, Stripes(Hex("#2f3f26"), Hex("#1a2415"), Hex("#ffffff0c"), 28), catchesPointer: true);
         Strip = _root.AddComponent<Button>();
+        Strip.focusSkip = true;
         Strip.targetGraphic = bg;
         Strip.colors.highlightedColor = new Color(1.08f, 1.08f, 1.08f);
         Strip.onClick.AddListener(HouseAds.BannerTapped);

@@ -55,6 +55,7 @@ internal sealed class HouseAdsInterstitialView
 
         _wait = Label(t, "CloseIn", "", 22f, Mist, TextAnchor.MiddleRight, AnchorPreset.TopRight, new Vector2(-28f, -28f), new Vector2(220f, 40f));
         Close = Button(t, "Close", "\u00D7", 44f, Hex("#2a2f28"), Paper, AnchorPreset.TopRight, new Vector2(-24f, -24f), new Vector2(64f, 64f), OnClose);
+        Close.focusFirst = true;
         Close.gameObject.SetActive(false);
         _root.SetActive(false);
     }
@@ -80,6 +81,8 @@ internal sealed class HouseAdsInterstitialView
         {
             _wait.gameObject.SetActive(false);
             Close.gameObject.SetActive(true);
+            // A keyboard or pad player lands on the close button once there is one.
+            if (UiFocus.visible) UiFocus.Focus(Close);
             return;
         }
         int left = (int)Math.Ceiling(_closeAt - now - 1e-6);

@@ -28,6 +28,26 @@ public static class ControlNames
     public const string ThrowGrenade = "Throw Grenade";
     public const string Pause = "Pause";
     public const string Medikit = "Medikit";
+    public const string Run = "Run";
+    public const string TurnLeft = "Turn Left";
+    public const string TurnRight = "Turn Right";
+    public const string LookUp = "Look Up";
+    public const string LookDown = "Look Down";
+    public const string Use = "Use";
+    public const string NextWeapon = "Next Weapon";
+    public const string PreviousWeapon = "Previous Weapon";
+    public const string LastWeapon = "Last Weapon";
+    public const string WeaponList = "Weapon List";
+    public const string AutoFire = "Auto Fire";
+    public const string AimAssist = "Aim Assist";
+    public const string FrameRate = "Frame Rate";
+    public const string Screenshot = "Screenshot";
+
+    private static readonly string[] Weapons =
+        { "Weapon 1", "Weapon 2", "Weapon 3", "Weapon 4", "Weapon 5", "Weapon 6", "Weapon 7", "Weapon 8", "Weapon 9" };
+
+    /// <summary>"Weapon 1" … "Weapon 9": the weapon of that number.</summary>
+    public static string Weapon(int number) => Weapons[number - 1];
 }
 
 /// <summary>
@@ -58,4 +78,26 @@ public static class ControlIds
     public static readonly int ThrowGrenade = TouchControls.Id(ControlNames.ThrowGrenade);
     public static readonly int Pause = TouchControls.Id(ControlNames.Pause);
     public static readonly int Medikit = TouchControls.Id(ControlNames.Medikit);
+    public static readonly int Run = TouchControls.Id(ControlNames.Run);
+    public static readonly int TurnLeft = TouchControls.Id(ControlNames.TurnLeft);
+    public static readonly int TurnRight = TouchControls.Id(ControlNames.TurnRight);
+    public static readonly int LookUp = TouchControls.Id(ControlNames.LookUp);
+    public static readonly int LookDown = TouchControls.Id(ControlNames.LookDown);
+    public static readonly int Use = TouchControls.Id(ControlNames.Use);
+    public static readonly int NextWeapon = TouchControls.Id(ControlNames.NextWeapon);
+    public static readonly int PreviousWeapon = TouchControls.Id(ControlNames.PreviousWeapon);
+    public static readonly int LastWeapon = TouchControls.Id(ControlNames.LastWeapon);
+    public static readonly int WeaponList = TouchControls.Id(ControlNames.WeaponList);
+    public static readonly int AutoFire = TouchControls.Id(ControlNames.AutoFire);
+    public static readonly int AimAssist = TouchControls.Id(ControlNames.AimAssist);
+    public static readonly int FrameRate = TouchControls.Id(ControlNames.FrameRate);
+    /// <summary>"Weapon 1" … "Weapon 9" at index 0 … 8.</summary>
+    public static readonly int[] Weapons = BuildWeapons();
+
+    private static int[] BuildWeapons()
+    {
+        var ids = new int[9];
+        for (int i = 0; i < 9; i++) ids[i] = TouchControls.Id(ControlNames.Weapon(i + 1));
+        return ids;
+    }
 }

@@ -8,8 +8,8 @@ namespace Fireteam.Packages;
 /// A plain mapping of the named controls into the framework's input fields, for scenes without
 /// the game's own mapping: direction buttons plus the move stick (radial dead zone) give the
 /// movement, a move stick past about 0.84 runs, "Mouse X/Y" times <see cref="mouseSensitivity"/>
-/// plus the look stick give the look, and the buttons and triggers the actions. Number keys 1–9
-/// choose a weapon and the wheel goes to <see cref="ShooterInput.mouseWheel"/>.
+/// plus the look stick give the look, and the buttons and triggers the actions. "Weapon 1" … "Weapon 9"
+/// choose a weapon and "Next Weapon" / "Previous Weapon" (the wheel by default) cycle them.
 /// </summary>
 public sealed class DesktopShooterInput : ShooterInput
 {
@@ -22,12 +22,6 @@ public sealed class DesktopShooterInput : ShooterInput
     public float sprintThreshold = 0.7f;
     /// <summary>Trigger travel that counts as pulled.</summary>
     public float triggerThreshold = 0.1f;
-
-    private static readonly KeyCode[] NumberKeys =
-    {
-        KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5,
-        KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9,
-    };
 
     /// <summary>A stick through the radial dead zone: 0 inside it, rising to length 1 at full deflection.</summary>
     public static Vector2 DeadZone(Vector2 v, float zone)
@@ -69,9 +63,12 @@ public sealed class DesktopShooterInput : ShooterInput
         if (TouchControls.GetButtonDown(ControlIds.Medikit)) injectHold = true;
 
         selectWeaponNumber = 0;
-        if (TouchControls.enabled)
-            for (int i = 0; i < NumberKeys.Length; i++)
-                if (Input.GetKeyDown(NumberKeys[i])) selectWeaponNumber = i + 1;
-        mouseWheel = TouchControls.enabled && TouchControls.cursorLocked ? Input.mouseScrollDelta : 0f;
+        for (int i = 0; i < ControlIds.Weapons.Length; i++)
+            if (TouchControls.GetButtonDown(ControlIds.Weapons[i])) selectWeaponNumber = i + 1;
+        selectNextPress = TouchControls.GetButtonDown(ControlIds.NextWeapon);
+        selectPreviousPress = TouchControls.GetButtonDown(ControlIds.PreviousWeapon);
+        mouseWheel = 0f;
+        usePress = TouchControls.GetButtonDown(ControlIds.Use);
+        useHold = TouchControls.GetButton(ControlIds.Use);
     }
 }

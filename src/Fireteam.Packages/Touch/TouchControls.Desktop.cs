@@ -3,18 +3,18 @@ using Fireteam.Engine;
 namespace Fireteam.Packages;
 
 /// <summary>
-/// Desktop and gamepad feeds, the on-screen source list and the pointer lock.
+/// Desktop and gamepad feeds, the on-screen source list and the pointer lock. The keys, mouse
+/// buttons, wheel and pad buttons come from the one binding table (<see cref="ControlBindings"/>):
+/// each action holds its named control while any of its bindings is held.
 /// <list type="bullet">
-/// <item>WASD and the arrows hold "Left", "Right", "Forward", "Back"; with Shift held they push the
+/// <item>The move actions hold "Left", "Right", "Forward", "Back"; with "Run" held they push the
 /// move stick ("Joystick Move X/Y") to full deflection instead, which the game reads as running.</item>
-/// <item>While the pointer is locked: mouse motion feeds "Mouse X"/"Mouse Y" (right and up
-/// positive, <see cref="mouseAxisScale"/> per pixel), the left button "Fire", the right "Zoom".
-/// Unlocked, the mouse works the on-screen widgets instead and "Mouse X/Y" read 0 from it.</item>
-/// <item>R "Reload", B "Fire Mode", Space "Jump", C "Crouch", Z "Prone", G "Throw Grenade",
-/// H "Medikit", Esc "Pause".</item>
-/// <item>Gamepad (the first connected): left stick the move stick, right stick the look stick,
-/// triggers "Xbox R/L Trigger"; A jump, X reload, B crouch, Y fire mode, right bumper grenade,
-/// left bumper medikit, right stick click prone, Start pause.</item>
+/// <item>Mouse buttons and the wheel count only while the pointer is locked; then mouse motion
+/// feeds "Mouse X"/"Mouse Y" (right and up positive, <see cref="mouseAxisScale"/> per count).
+/// Unlocked, the mouse works the on-screen widgets and menus instead.</item>
+/// <item>Gamepad (the first connected): left stick the move stick, right stick the look stick.
+/// A trigger bound to fire or aim feeds "Xbox R Trigger" / "Xbox L Trigger" with its travel;
+/// any other binding holds its action's control.</item>
 /// <item>Holding Alt frees the pointer while the game wants it locked, so the on-screen widgets
 /// can be used with the mouse during play.</item>
 /// </list>
@@ -23,19 +23,15 @@ public static partial class TouchControls
 {
     public const float DefaultMouseAxisScale = 0.1f;
 
-    /// <summary>"Mouse X/Y" units per pixel of mouse motion.</summary>
+    /// <summary>"Mouse X/Y" units per count of mouse motion.</summary>
     public static float mouseAxisScale = DefaultMouseAxisScale;
     public static bool desktopBindings = true;
     public static bool gamepadBindings = true;
 
     internal static readonly List<ITouchSource> Sources = new();
 
-    private static KeyCode[] _keys = Array.Empty<KeyCode>();
-    private static int[] _keyIds = Array.Empty<int>();
-    private static GamepadButton[] _padButtons = Array.Empty<GamepadButton>();
-    private static int[] _padIds = Array.Empty<int>();
     private static int _left, _right, _forward, _back, _moveX, _moveY, _lookX, _lookY;
-    private static int _mouseX, _mouseY, _rTrigger, _lTrigger, _fire, _zoom;
+    private static int _mouseX, _mouseY, _rTrigger, _lTrigger;
 
     private static bool _managedCursor, _lockRequested, _visibleRequested = true;
 
@@ -54,34 +50,36 @@ public static partial class TouchControls
         _lookX = Id(ControlNames.LookX); _lookY = Id(ControlNames.LookY);
         _mouseX = Id(ControlNames.MouseX); _mouseY = Id(ControlNames.MouseY);
         _rTrigger = Id(ControlNames.RightTrigger); _lTrigger = Id(ControlNames.LeftTrigger);
-        _fire = Id(ControlNames.Fire); _zoom = Id(ControlNames.Zoom);
-        _keys = new[] { KeyCode.R, KeyCode.B, KeyCode.Space, KeyCode.C, KeyCode.Z, KeyCode.G, KeyCode.H, KeyCode.Escape };
-        _keyIds = new[]
-        {
-            Id(ControlNames.Reload), Id(ControlNames.FireMode), Id(ControlNames.Jump), Id(ControlNames.Crouch),
-            Id(ControlNames.Prone), Id(ControlNames.ThrowGrenade), Id(ControlNames.Medikit), Id(ControlNames.Pause),
-        };
-        _padButtons = new[]
-        {
-            GamepadButton.A, GamepadButton.X, GamepadButton.B, GamepadButton.Y, GamepadButton.RightBumper,
-            GamepadButton.LeftBumper, GamepadButton.RightStick, GamepadButton.Start,
-        };
-        _padIds = new[]
-        {
-            Id(ControlNames.Jump), Id(ControlNames.Reload), Id(ControlNames.Crouch), Id(ControlNames.FireMode),
-            Id(ControlNames.ThrowGrenade), Id(ControlNames.Medikit), Id(ControlNames.Prone), Id(ControlNames.Pause),
-        };
     }
 
-    private static void FeedDesktop()
+    /// <summary>The keyboard, mouse and pad buttons through the binding table.</summary>
+    private static void FeedBindings()
     {
-        bool l = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
-        bool r = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
-        bool f = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        bool b = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
-        if (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))
+        int pad = gamepadBindings ? ControlBindings.ActivePad : -1;
+        ActionInfo[] actions = ControlBindings.Actions;
+        for (int a = 0; a < actions.Length; a++)
         {
-            float x = (r ? 1f : 0f) - (l ? 1f : 0f), y = (f ? 1f : 0f) - (b ? 1f : 0f);
+            ActionInfo info = actions[a];
+            GameAction action = info.action;
+            if (action is GameAction.MoveForward or GameAction.MoveBack or GameAction.MoveLeft or GameAction.MoveRight) continue;
+            for (int s = 0; s < 3; s++)
+            {
+                Binding b = ControlBindings.Get(action, (BindingSlot)s);
+                if (b.IsNone || (b.IsPad ? pad < 0 : !desktopBindings)) continue;
+                if (b.kind == BindingKind.PadTrigger && action is GameAction.Fire or GameAction.Aim)
+                {
+                    Add(action == GameAction.Fire ? _rTrigger : _lTrigger, b.TriggerValue(pad));
+                    continue;
+                }
+                if (b.Held(ControlBindings.TriggerThreshold)) Press(info.controlId);
+            }
+        }
+
+        bool l = MoveHeld(GameAction.MoveLeft, pad), r = MoveHeld(GameAction.MoveRight, pad);
+        bool f = MoveHeld(GameAction.MoveForward, pad), b2 = MoveHeld(GameAction.MoveBack, pad);
+        if (_heldAcc[ControlIds.Run])
+        {
+            float x = (r ? 1f : 0f) - (l ? 1f : 0f), y = (f ? 1f : 0f) - (b2 ? 1f : 0f);
             float len = MathF.Sqrt(x * x + y * y);
             if (len > 0f)
             {
@@ -94,35 +92,41 @@ public static partial class TouchControls
             if (l) Press(_left);
             if (r) Press(_right);
             if (f) Press(_forward);
-            if (b) Press(_back);
+            if (b2) Press(_back);
         }
-        for (int i = 0; i < _keys.Length; i++)
-            if (Input.GetKey(_keys[i])) Press(_keyIds[i]);
 
-        if (Cursor.lockState == CursorLockMode.Locked)
+        // Look keys push the look stick fully over.
+        if (_heldAcc[ControlIds.TurnRight]) Add(_lookX, 1f);
+        if (_heldAcc[ControlIds.TurnLeft]) Add(_lookX, -1f);
+        if (_heldAcc[ControlIds.LookUp]) Add(_lookY, 1f);
+        if (_heldAcc[ControlIds.LookDown]) Add(_lookY, -1f);
+
+        if (desktopBindings && Cursor.lockState == CursorLockMode.Locked)
         {
             Add(_mouseX, Input.mouseDelta.X * mouseAxisScale);
             Add(_mouseY, -Input.mouseDelta.Y * mouseAxisScale);
-            if (Input.GetMouseButton(0)) Press(_fire);
-            if (Input.GetMouseButton(1)) Press(_zoom);
         }
+    }
+
+    private static bool MoveHeld(GameAction a, int pad)
+    {
+        for (int s = 0; s < 3; s++)
+        {
+            Binding b = ControlBindings.Get(a, (BindingSlot)s);
+            if (b.IsNone || (b.IsPad ? pad < 0 : !desktopBindings)) continue;
+            if (b.Held(ControlBindings.TriggerThreshold)) return true;
+        }
+        return false;
     }
 
     private static void FeedGamepad()
     {
-        for (int p = 0; p < InputState.MaxGamepads; p++)
-        {
-            if (!Input.IsGamepadConnected(p)) continue;
-            Add(_moveX, Input.GetGamepadAxis(p, GamepadAxis.LeftX));
-            Add(_moveY, Input.GetGamepadAxis(p, GamepadAxis.LeftY));
-            Add(_lookX, Input.GetGamepadAxis(p, GamepadAxis.RightX));
-            Add(_lookY, Input.GetGamepadAxis(p, GamepadAxis.RightY));
-            Add(_rTrigger, Input.GetGamepadAxis(p, GamepadAxis.RightTrigger));
-            Add(_lTrigger, Input.GetGamepadAxis(p, GamepadAxis.LeftTrigger));
-            for (int i = 0; i < _padButtons.Length; i++)
-                if (Input.GetGamepadButton(p, _padButtons[i])) Press(_padIds[i]);
-            return;
-        }
+        int p = ControlBindings.ActivePad;
+        if (p < 0) return;
+        Add(_moveX, Input.GetGamepadAxis(p, GamepadAxis.LeftX));
+        Add(_moveY, Input.GetGamepadAxis(p, GamepadAxis.LeftY));
+        Add(_lookX, Input.GetGamepadAxis(p, GamepadAxis.RightX));
+        Add(_lookY, Input.GetGamepadAxis(p, GamepadAxis.RightY));
     }
 
     // ---- pointer ------------------------------------------------------------------------------

@@ -38,7 +38,7 @@ public static partial class TouchControls
                      ControlNames.MouseX, ControlNames.MouseY, ControlNames.RightTrigger, ControlNames.LeftTrigger,
                      ControlNames.Fire, ControlNames.Zoom, ControlNames.Reload, ControlNames.FireMode,
                      ControlNames.Jump, ControlNames.Crouch, ControlNames.Prone, ControlNames.ThrowGrenade,
-                     ControlNames.Pause, ControlNames.Medikit,
+                     ControlNames.Pause, ControlNames.Medikit, ControlNames.Run, ControlNames.Use,
                  })
             Id(n);
         InitBindings();
@@ -155,8 +155,9 @@ public static partial class TouchControls
             ITouchSource s = Sources[i];
             if (s.IsLive) s.Feed();
         }
-        if (desktopBindings) FeedDesktop();
+        FeedBindings();
         if (gamepadBindings) FeedGamepad();
+        OnScreenControls.Update();
         if (_managedCursor) ApplyCursor();
 
         for (int id = 0; id < _count; id++)

@@ -6,7 +6,8 @@ namespace Fireteam.Packages;
 /// The on-screen controls of a scene: put it on the kit's root (a canvas, see the template
 /// packages/touch_controls). Each frame it makes sure the controls are worked out (see
 /// <see cref="TouchControls"/>) and shows or hides its widgets: all of them follow the whole-kit
-/// switches <see cref="TouchControls.enabled"/> and <see cref="TouchControls.showOnScreen"/>,
+/// switches <see cref="TouchControls.enabled"/>, <see cref="TouchControls.showOnScreen"/> and the
+/// player's choice <see cref="OnScreenControls.Shown"/> (touch screen in use, or on),
 /// each one <see cref="TouchControls.SetVisible"/> for its control.
 /// </summary>
 public sealed class TouchControlsKit : Behaviour
@@ -77,7 +78,7 @@ public sealed class TouchControlsKit : Behaviour
     {
         TouchControls.Refresh();
         if (lockCursorInPlay && TouchControls.GetButtonDown("Pause")) TouchControls.LockCursor(!TouchControls.lockRequested);
-        bool all = TouchControls.enabled && TouchControls.showOnScreen;
+        bool all = TouchControls.enabled && TouchControls.showOnScreen && OnScreenControls.Shown;
         for (int i = 0; i < _widgets.Count; i++)
         {
             GameObject w = _widgets[i];

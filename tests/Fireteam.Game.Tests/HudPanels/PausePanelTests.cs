@@ -49,7 +49,7 @@ public sealed class PausePanelTests
         panel.SmoothMouseSlider.value = 0f;
         Assert.Equal(LookSensitivity.Min, LookSensitivity.Stored, 3);
         Assert.Equal(LookSensitivity.Working, look.sensitivityAmt, 3);
-        Assert.Equal("0.20x", panel.sensitivityText!.text);  // the multiplier, as the settings panel shows it
+        Assert.StartsWith("0.0050\u00B0/COUNT", panel.sensitivityText!.text);  // as the settings panel shows it
     }
 
     [Fact]

@@ -69,12 +69,49 @@ public sealed class InputControlTests
     public void LookStickIsAcceleratedAndMouseAddsRaw()
     {
         using var f = new LookFixture();
-        // 0.5 on the stick gives 0.25 at 60 frames per second, which the dead zone cuts to 0.0625.
+        // 0.5 on the stick: the dead zone (0.12) first, then the curve, at 180 °/s at full deflection.
         f.Controls.Axis(ControlNames.LookX, 0.5f);
         f.Controls.Axis(ControlNames.MouseX, 2f);
         f.Host.RunFrames(30);
-        float accelerated = 0.25f * Time.smoothDeltaTime * 60f;
-        Assert.Equal(2f + (accelerated - 0.2f) / 0.8f, f.Input.lookX, 3);
+        float m = (0.5f - 0.12f) / 0.88f;
+        float degrees = m * m * 180f * Time.smoothDeltaTime;
+        Assert.Equal(2f + degrees / LookSensitivity.Working, f.Input.lookX, 3);
+    }
+
+    [Theory]
+    // stick, dead zone, response after the zone and the curve
+    [InlineData(0.10f, 0.12f, 0f)]
+    [InlineData(0.12f, 0.12f, 0f)]
+    [InlineData(0.56f, 0.12f, 0.25f)]
+    [InlineData(1.00f, 0.12f, 1f)]
+    [InlineData(0.60f, 0.20f, 0.25f)]
+    [InlineData(0.30f, 0.00f, 0.09f)]
+    [InlineData(1.40f, 0.12f, 1f)]   // past full deflection (a square gate's corner) stays at 1
+    public void ThePadLookHasARadialDeadZoneBeforeItsCurve(float stick, float zone, float response)
+    {
+        // Along a diagonal, so the zone is radial: the length counts, not each axis.
+        var v = new System.Numerics.Vector2(stick, stick) / MathF.Sqrt(2f);
+        System.Numerics.Vector2 r = ControlSettings.StickResponse(v, zone);
+        Assert.Equal(response, r.Length(), 3);
+        if (response > 0f) Assert.Equal(r.X, r.Y, 5);
+    }
+
+    [Fact]
+    public void PadAndMouseInvertSeparately()
+    {
+        using var f = new LookFixture();
+        f.Controls.Axis(ControlNames.LookY, 1f);
+        f.Controls.Axis(ControlNames.MouseY, 1f);
+        f.Host.Step();
+        float pad = f.Input.lookY - 1f;
+        Assert.True(pad > 0f);
+        ControlSettings.invertMouseY = true;
+        f.Host.Step();
+        Assert.Equal(pad - 1f, f.Input.lookY, 3);
+        ControlSettings.invertMouseY = false;
+        ControlSettings.invertPadY = true;
+        f.Host.Step();
+        Assert.Equal(1f - pad, f.Input.lookY, 3);
     }
 
     [Fact]

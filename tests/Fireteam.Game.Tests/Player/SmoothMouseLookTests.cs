@@ -83,11 +83,12 @@ public sealed class SmoothMouseLookTests
     public void BothSlidersShareOneStoredSensitivityAndAChangeTurnsAtOnce()
     {
         using var f = new LookFixture(look: true);
-        // The pause panel's slider runs 0–9, the settings panel's 0–1: both show the same value.
+        // The pause panel's slider runs 0–9, the settings panel's 0–1: both show the same value,
+        // and half-way is the middle ratio of the range (the sliders are logarithmic).
         LookSensitivity.SetFromSlider(4.5f, 0f, 9f);
         Assert.Equal(0.5f, LookSensitivity.ToSlider(0f, 1f), 4);
         float stored = LookSensitivity.Stored;
-        Assert.Equal((LookSensitivity.Min + LookSensitivity.Max) / 2f, stored, 4);
+        Assert.Equal(MathF.Sqrt(LookSensitivity.Min * LookSensitivity.Max), stored, 4);
         Assert.Equal(stored * LookSensitivity.Scale, f.Look!.sensitivityAmt, 4);
 
         LookSensitivity.SetFromSlider(1f, 0f, 1f);
@@ -101,5 +102,39 @@ public sealed class SmoothMouseLookTests
         Assert.Equal(LookSensitivity.Max, LookSensitivity.Stored);
         Prefs.SetFloat(LookSensitivity.Key, -3f);
         Assert.Equal(LookSensitivity.Min, LookSensitivity.Stored);
+    }
+
+    [Theory]
+    // Typed °/count, the cm/360 at 800 DPI the screen shows, and the turn of 100 counts.
+    [InlineData("0.022", "0.0220\u00B0/COUNT", "52.0 CM/360", 2.2f)]
+    [InlineData("0.3", "0.300\u00B0/COUNT", "3.81 CM/360", 30f)]
+    [InlineData("0.005", "0.0050\u00B0/COUNT", "228.6 CM/360", 0.5f)]
+    public void TheTurnPerMouseCountIsTheOneTheScreenShows(string typed, string shown, string cm, float turn)
+    {
+        using var f = new LookFixture(look: true);
+        Assert.True(LookSensitivity.SetDegreesPerCount(typed));
+        Assert.Contains(shown, LookSensitivity.Label);
+        Assert.Contains(cm, LookSensitivity.Label);
+        f.Host.Step();
+        TouchControls.LockCursor(true);
+        f.Host.Step();
+        float before = Yaw(f);
+        f.Host.Input.mouseDelta = new System.Numerics.Vector2(100f, 0f);
+        f.Host.Step();
+        Assert.Equal(turn, Mathf.DeltaAngle(before, Yaw(f)), 2);
+    }
+
+    [Fact]
+    public void AnOldStoredSensitivityTurnsAsBeforeAndNonsenseIsRefused()
+    {
+        // Before °/count, 0.75 turned 0.75 × 4 degrees per look unit, 0.1 unit per count.
+        Prefs.SetFloat(LookSensitivity.Key, 0.75f);
+        Assert.Equal(0.3f, LookSensitivity.DegreesPerCount, 5);
+        Assert.Equal(3f, LookSensitivity.Working, 5);
+        foreach (string bad in new[] { "", "abc", "-1", "NaN", "0" })
+            Assert.False(LookSensitivity.SetDegreesPerCount(bad));
+        Assert.Equal(0.75f, LookSensitivity.Stored, 5);
+        Assert.True(LookSensitivity.SetDegreesPerCount("5"));
+        Assert.Equal(LookSensitivity.MaxDegreesPerCount, LookSensitivity.DegreesPerCount, 4);
     }
 }

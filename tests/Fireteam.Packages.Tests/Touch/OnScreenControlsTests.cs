@@ -10,6 +10,7 @@ public sealed class OnScreenControlsTests : PackagesTest
 
     public OnScreenControlsTests()
     {
+        OnScreenControls.Mode = OnScreenMode.On;
         _kit = GameObject.Instantiate(Assets.Template("packages/touch_controls"));
         Host.Step();
     }

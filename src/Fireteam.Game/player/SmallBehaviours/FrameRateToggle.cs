@@ -1,9 +1,10 @@
 using Fireteam.Engine;
+using Fireteam.Packages;
 
 namespace Fireteam.Game;
 
 /// <summary>
-/// The player's frame-rate display: F3 shows or hides <see cref="display"/>, and the choice is
+/// The player's frame-rate display: the "Frame Rate" control (F3) shows or hides <see cref="display"/>, and the choice is
 /// stored ("ShowFPS", 1 shown, 0 hidden, hidden when missing) so the next mission opens the same way.
 /// </summary>
 public class FrameRateToggle : Behaviour
@@ -11,7 +12,6 @@ public class FrameRateToggle : Behaviour
     public const string KEY_SHOW_FPS = "ShowFPS";
 
     public GameObject? display;
-    public KeyCode key = KeyCode.F3;
 
     public static bool IsShown => Prefs.GetInt(KEY_SHOW_FPS, 0) == 1;
 
@@ -19,7 +19,7 @@ public class FrameRateToggle : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(key)) Toggle();
+        if (TouchControls.GetButtonDown(ControlIds.FrameRate)) Toggle();
     }
 
     public void Toggle()

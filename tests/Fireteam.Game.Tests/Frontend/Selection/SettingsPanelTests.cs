@@ -14,7 +14,8 @@ public sealed class SettingsPanelTests
         Assert.True(SettingsPanel.IsOpen);
         Assert.Equal(LookSensitivity.ToSlider(0f, 1f), s.Settings.smoothMouse!.value, 4);
         Assert.Equal(("ON", "ON"), (s.Settings.soundsOnOffText!.text, s.Settings.musicOnOffText!.text));
-        Assert.Equal("0.75x", s.Settings.sensitivityValueText!.text);
+        Assert.Equal(LookSensitivity.ShortLabel, s.Settings.sensitivityValueText!.text);
+        Assert.StartsWith("0.300\u00B0/COUNT", LookSensitivity.Label);
         Assert.False(camera.activeSelf);
         Assert.True(MainMenuController.CamsAreoff);
 
@@ -38,12 +39,13 @@ public sealed class SettingsPanelTests
         }
         finally { LookSensitivity.Changed -= Listen; }
 
-        // Half-way on the 0–1 slider is half-way through the stored range, and the pause
+        // Half-way on the 0–1 slider is the middle ratio of the stored range, and the pause
         // panel's 0–9 slider shows the same place.
-        Assert.Equal(1.1f, LookSensitivity.Stored, 4);
-        Assert.Equal(1.1f * LookSensitivity.Scale, reported, 4);
+        float mid = MathF.Sqrt(LookSensitivity.Min * LookSensitivity.Max);
+        Assert.Equal(mid, LookSensitivity.Stored, 4);
+        Assert.Equal(mid * LookSensitivity.Scale, reported, 4);
         Assert.Equal(4.5f, LookSensitivity.ToSlider(0f, 9f), 4);
-        Assert.Equal("1.10x", s.Settings.sensitivityValueText!.text);
+        Assert.Equal(LookSensitivity.ShortLabel, s.Settings.sensitivityValueText!.text);
     }
 
     [Theory]
