@@ -36,23 +36,7 @@ internal static class FreshStore
                 var value = insert.Parameters.Add("$value", SqliteType.Blob);
                 foreach (var (name, entry) in rows)
                 {
-                    key.Value = name;
-                    kind.Value = (long)entry.Kind;
-                    switch (entry.Kind)
-                    {
-                        case StoreValueKind.Int:
-                            value.SqliteType = SqliteType.Integer;
-                            value.Value = (long)entry.Int;
-                            break;
-                        case StoreValueKind.Float:
-                            value.SqliteType = SqliteType.Real;
-                            value.Value = float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float;
-                            break;
-                        default:
-                            value.SqliteType = SqliteType.Text;
-                            value.Value = entry.Text;
-                            break;
-                    }
+                    SqliteFile.Bind(key, kind, value, name, entry);
                     insert.ExecuteNonQuery();
                 }
             }

@@ -233,25 +233,31 @@ internal sealed class SqliteFile : IDisposable
     /// <summary>One autocommit statement; when it returns, the value is on disk.</summary>
     internal void Write(string key, in StoreEntry entry)
     {
-        _key.Value = key;
-        _kind.Value = (long)entry.Kind;
+        Bind(_key, _kind, _value, key, entry);
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Sets a row statement's key, kind and value parameters from one entry.</summary>
+    internal static void Bind(SqliteParameter keyParameter, SqliteParameter kindParameter, SqliteParameter valueParameter, string key, in StoreEntry entry)
+    {
+        keyParameter.Value = key;
+        kindParameter.Value = (long)entry.Kind;
         switch (entry.Kind)
         {
             case StoreValueKind.Int:
-                _value.SqliteType = SqliteType.Integer;
-                _value.Value = (long)entry.Int;
+                valueParameter.SqliteType = SqliteType.Integer;
+                valueParameter.Value = (long)entry.Int;
                 break;
             case StoreValueKind.Float:
                 // SQLite has no NaN (it reads back as NULL); the loader turns NULL into NaN.
-                _value.SqliteType = SqliteType.Real;
-                _value.Value = float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float;
+                valueParameter.SqliteType = SqliteType.Real;
+                valueParameter.Value = float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float;
                 break;
             default:
-                _value.SqliteType = SqliteType.Text;
-                _value.Value = entry.Text;
+                valueParameter.SqliteType = SqliteType.Text;
+                valueParameter.Value = entry.Text;
                 break;
         }
-        _upsert.ExecuteNonQuery();
     }
 
     /// <summary>
