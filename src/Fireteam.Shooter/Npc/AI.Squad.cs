@@ -3,7 +3,8 @@ using Fireteam.Engine;
 
 namespace Fireteam.Shooter;
 
-// A soldier of the player's side keeps out of the player's line of fire.
+// A soldier of the player's side keeps out of the player's line of fire and out of his way
+// (a doorway or an alley he is walking through).
 public sealed partial class AI
 {
     /// <summary>How close to the player's aim line (metres) a squad mate may stand, and up to what range it cares.</summary>
@@ -31,7 +32,8 @@ public sealed partial class AI
         _nextAimCheck = Time.time + AimCheckInterval;
         if (FindPlayer() is not FPSPlayer player || !player.cameraControl.Exists()) return;
         Transform view = player.cameraControl!.transform;
-        if (!InAim(view.position, view.forward, transform.position + new Vector3(0f, aimHeight, 0f), out Vector3 away)) return;
+        if (!InAim(view.position, view.forward, transform.position + new Vector3(0f, aimHeight, 0f), out Vector3 away)
+            && !InWay(player, out away)) return;
         NavArea? area = NavArea.Current;
         Vector3 pos = transform.position;
         // The side it already leans to, else the other; a wall there sends it the other way.
@@ -48,6 +50,23 @@ public sealed partial class AI
             _mover.SetDestination(goal, true);
             return;
         }
+    }
+
+    /// <summary>True when the player walks towards this soldier, close ahead of him; <paramref name="away"/> is the flat way aside.</summary>
+    private bool InWay(FPSPlayer player, out Vector3 away)
+    {
+        away = Vector3.Zero;
+        Vector3 v = player.velocity.Flat();
+        float speed = v.Length();
+        if (speed < 1f) return false;
+        Vector3 dir = v / speed;
+        Vector3 to = (transform.position - player.transform.position).Flat();
+        float along = Vector3.Dot(to, dir);
+        if (along <= 0.2f || along > 3f) return false;
+        Vector3 off = to - dir * along;
+        if (off.LengthSquared() > 0.8f * 0.8f) return false;
+        away = off.LengthSquared() > 1e-4f ? Vector3.Normalize(off) : new Vector3(-dir.Z, 0f, dir.X);
+        return true;
     }
 
     /// <summary>

@@ -43,4 +43,24 @@ public sealed class SquadMateAimTests
         Assert.True(OffAimLine(view, squadMate.transform.position + new Vector3(0, squadMate.aimHeight, 0)) > squadMate.clearOfAimWidth,
             $"the squad mate still stands in the line of fire at {squadMate.transform.position}");
     }
+
+    [Fact]
+    public void A_squad_mate_in_the_way_the_player_walks_steps_aside()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        m.MakePlayerTough();
+        AI? mate = null;
+        m.Host.RunUntil(() => (mate = Behaviour.FindObjectsOfType<AI>().FirstOrDefault(a => a.factionNumber == Factions.Player && a.IsAlive)) is not null,
+            900, "the squad mate");
+        Transform view = m.Player.cameraControl!.transform;
+        Vector3 right = Vector3.Normalize(new Vector3(view.right.X, 0, view.right.Z));
+        // Two metres to the right, out of the aim; the player strafes right into him.
+        mate!.Mover.Stop();
+        mate.transform.position = m.Player.transform.position + right * 2f;
+        m.Host.Press(KeyCode.D);
+        m.Host.RunUntil(() => mate.SteppingAside, 60, "the squad mate stepping out of the player's way");
+        m.Host.Release(KeyCode.D);
+    }
 }
