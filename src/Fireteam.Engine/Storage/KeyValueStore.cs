@@ -58,6 +58,12 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>Time a write waits for a frame end before the writer takes it anyway.</summary>
     const int IdleCommitMs = 100;
+    /// <summary>How often values that could not be saved are tried again while nothing new comes.</summary>
+    internal static int RetryMs = 2000;
+    // Values whose commit failed (a full disk, a file that went away), written again with the
+    // next commit or after RetryMs; newer values of the same key replace them. Writer thread only.
+    readonly Dictionary<string, StoreEntry> _unsaved = new(StringComparer.Ordinal);
+    bool _saveFailing;
 
     /// <summary>
     /// Raised on the writer thread after each commit, with the number of values committed so far
@@ -241,7 +247,10 @@ public sealed class KeyValueStore : IDisposable
                     }
                     if (_stopping)
                         return;
-                    Monitor.Wait(_writer);
+                    // Values that could not be saved are tried again now and then, for when space returns.
+                    if (_unsaved.Count > 0 && !Monitor.Wait(_writer, RetryMs) && _ready.Count == 0 && _pending.Count == 0)
+                        break;
+                    if (_unsaved.Count == 0) Monitor.Wait(_writer);
                 }
                 batch = _ready;
                 _ready = _spare ?? new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
@@ -270,16 +279,45 @@ public sealed class KeyValueStore : IDisposable
         SqliteFile? file = _file;
         if (file is null)
             return;
+        Dictionary<string, StoreEntry> toWrite = batch;
+        if (_unsaved.Count > 0)
+        {
+            foreach (KeyValuePair<string, StoreEntry> kv in batch)
+                _unsaved[kv.Key] = kv.Value;
+            toWrite = _unsaved;
+        }
+        if (toWrite.Count == 0)
+            return;
         try
         {
-            file.WriteAll(batch);
-            FileWrites += batch.Count;
+            file.WriteAll(toWrite);
+            FileWrites += toWrite.Count;
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                Error("saving to " + FilePath + " works again: " + toWrite.Count + " value(s) that could not be saved are saved now");
+            }
+            _unsaved.Clear();
         }
         catch (SqliteException e)
         {
-            Error("could not save " + batch.Count + " value(s) to " + FilePath + " (" + e.Message + "); they are kept for this session only");
+            if (!ReferenceEquals(toWrite, _unsaved))
+                foreach (KeyValuePair<string, StoreEntry> kv in batch)
+                    _unsaved[kv.Key] = kv.Value;
+            if (_saveFailing)
+                return;
+            // Said once; the values stay in this session and are written as soon as the file takes them.
+            _saveFailing = true;
+            Error("could not save " + _unsaved.Count + " value(s) to " + FilePath + " (" + e.Message
+                  + "); they are kept for this session and saved again as soon as the file takes writes");
         }
     }
+
+    /// <summary>True while values that could not be saved wait to be written again (tests).</summary>
+    internal bool HasUnsaved => Volatile.Read(ref _saveFailing);
+
+    /// <summary>The open file (tests simulate a full disk on it); null in memory.</summary>
+    internal SqliteFile? OpenFile => _file;
 
     /// <summary>Commits what is waiting, checkpoints the write-ahead log and closes the file.</summary>
     public void Dispose()

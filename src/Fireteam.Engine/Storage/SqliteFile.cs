@@ -280,6 +280,13 @@ internal sealed class SqliteFile : IDisposable
         }
     }
 
+    /// <summary>Caps the file at <paramref name="pages"/> pages (0 or less lifts the cap): a full disk, for tests.</summary>
+    internal void LimitPages(long pages) =>
+        Scalar(_connection, "PRAGMA max_page_count = " + (pages > 0 ? pages : 1073741823L).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The pages the file holds now.</summary>
+    internal long PageCount => long.Parse(Scalar(_connection, "PRAGMA page_count") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
+
     public void Dispose()
     {
         try

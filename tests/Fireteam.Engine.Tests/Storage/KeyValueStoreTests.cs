@@ -170,4 +170,42 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("level"));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("level", 1));
     }
+
+    [Fact]
+    public void Writes_refused_by_a_full_disk_are_said_once_kept_and_saved_when_space_returns()
+    {
+        int retry = KeyValueStore.RetryMs;
+        KeyValueStore.RetryMs = 50;
+        try
+        {
+            using (KeyValueStore store = Open())
+            {
+                store.SetInt("Cash", 100);
+                store.Flush();
+                SqliteFile file = store.OpenFile!;
+                file.LimitPages(file.PageCount);     // the disk is full from here on
+                var big = new string('x', 20_000);
+                for (int i = 0; i < 5; i++)
+                {
+                    store.SetInt("Cash", 200 + i);
+                    store.SetString("note." + i, big);
+                    store.Flush();
+                }
+                Assert.True(store.HasUnsaved);
+                Assert.Single(_log, line => line.StartsWith("could not save", StringComparison.Ordinal));
+                Assert.Equal(204, store.GetInt("Cash"));  // the session keeps every value meanwhile
+
+                file.LimitPages(0);                     // space returns: saved without a new write
+                SpinWait.SpinUntil(() => !store.HasUnsaved, TimeSpan.FromSeconds(10));
+                Assert.False(store.HasUnsaved);
+                Assert.Contains(_log, line => line.Contains("works again", StringComparison.Ordinal));
+            }
+            using (KeyValueStore again = Open())
+            {
+                Assert.Equal(204, again.GetInt("Cash"));
+                Assert.Equal(20_000, again.GetString("note.4", "").Length);
+            }
+        }
+        finally { KeyValueStore.RetryMs = retry; }
+    }
 }
