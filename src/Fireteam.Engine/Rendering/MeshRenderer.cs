@@ -19,7 +19,7 @@ public sealed class MeshRenderer : Behaviour
     public Color color = Color.white;
     public Texture2D? texture;
     public Color emissive = Color.black;
-    /// <summary>Kept for scene data; the renderer draws no shadow maps yet.</summary>
+    /// <summary>Drawn into the sun's shadow map (solid, lit surfaces only).</summary>
     public bool castShadows = true;
 
     internal int slot = -1;
