@@ -15,7 +15,8 @@ internal sealed unsafe class LitShader : IDisposable
     public RL.Material material;
     private readonly int _locUvScale, _locSunDir, _locSunColor, _locAmbient, _locViewPos;
     private readonly int _locFogParams, _locFogColor, _locPointCount, _locPointPos, _locPointColor;
-    private readonly int _locLightVP, _locShadowParams, _locExposure;
+    private readonly int _locLightVP, _locShadowParams, _locExposure, _locSurface;
+    private Vector2 _surface = new(float.NaN);
     private Vector2 _uvScale = new(float.NaN);
     private readonly Vector4[] _pointPos = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
@@ -33,6 +34,7 @@ internal sealed unsafe class LitShader : IDisposable
         _locLightVP = GetShaderLocation(shader, "lightVP");
         _locShadowParams = GetShaderLocation(shader, "shadowParams");
         _locExposure = GetShaderLocation(shader, "exposure");
+        _locSurface = GetShaderLocation(shader, "surfaceInfo");
         _locUvScale = GetShaderLocation(shader, "uvScale");
         _locSunDir = GetShaderLocation(shader, "sunDir");
         _locSunColor = GetShaderLocation(shader, "sunColor");
@@ -92,6 +94,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _locFogColor, RenderSettings.fogColor.Rgb(), RL.ShaderUniformDataType.Vec3);
         SetPointLights(eye);
         SetUvScale(Vector2.One);
+        SetSurface(SurfaceKind.Plain, false);
     }
 
     /// <summary>Picks the point lights (and flashing effects) nearest the eye.</summary>
@@ -143,6 +146,15 @@ internal sealed unsafe class LitShader : IDisposable
         return n;
     }
 
+    /// <summary>The generated pattern and whether the mesh is a box whose edges are bevelled.</summary>
+    public void SetSurface(SurfaceKind kind, bool box)
+    {
+        var v = new Vector2((float)kind, box ? 1f : 0f);
+        if (v == _surface) return;
+        _surface = v;
+        SetShaderValue(shader, _locSurface, v, RL.ShaderUniformDataType.Vec2);
+    }
+
     public void SetUvScale(Vector2 scale)
     {
         if (scale == _uvScale) return;
@@ -151,8 +163,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Sets the shared material's colour, texture, glow and lighting flag for the next draw.</summary>
-    public void Apply(Material m, RL.Texture2D texture)
+    public void Apply(Material m, RL.Texture2D texture, bool box = false)
     {
+        SetSurface(m.surface, box);
         material.Maps[0].Color = m.color.ToRl();
         material.Maps[0].Texture = texture;
         Color e = m.emissive;

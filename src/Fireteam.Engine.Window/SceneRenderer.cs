@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer _effects;
     private readonly GpuCache _gpu;
     private readonly ShadowMap _shadows;
+    private readonly Mesh _box = Mesh.Get(PrimitiveType.Box);
     private readonly Vignette _vignette;
     private readonly List<Camera> _cameras = new();
     private readonly Frustum _frustum = new();
@@ -173,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!_frustum.Visible(mesh.bounds, world)) return;
         if (!_gpu.TryGetMesh(mesh, out RL.Mesh gm)) return;
-        _lit.Apply(m, _gpu.GetTexture(m.texture));
+        _lit.Apply(m, _gpu.GetTexture(m.texture), ReferenceEquals(mesh, _box));
         DrawMesh(gm, _lit.material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
@@ -187,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Color e = tint.emissive;
         RL.Color emissive = new Color(e.r, e.g, e.b, tint.unlit ? 1f : 0f).ToRl();
         _lit.SetUvScale(tint.textureScale);
+        _lit.SetSurface(tint.surface, false);
         for (int i = 0; i < model.MeshCount; i++)
         {
             int mi = model.MeshMaterial[i];
