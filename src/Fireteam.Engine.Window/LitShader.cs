@@ -94,7 +94,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _locFogColor, RenderSettings.fogColor.Rgb(), RL.ShaderUniformDataType.Vec3);
         SetPointLights(eye);
         SetUvScale(Vector2.One);
-        SetSurface(SurfaceKind.Plain, false);
+        SetSurface(SurfacePattern.Plain, false);
     }
 
     /// <summary>Picks the point lights (and flashing effects) nearest the eye.</summary>
@@ -147,7 +147,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The generated pattern and whether the mesh is a box whose edges are bevelled.</summary>
-    public void SetSurface(SurfaceKind kind, bool box)
+    public void SetSurface(SurfacePattern kind, bool box)
     {
         var v = new Vector2((float)kind, box ? 1f : 0f);
         if (v == _surface) return;

@@ -17,7 +17,7 @@ public sealed class Material : Asset
     /// <summary>Drawn in its own colour, with no sun, ambient or point lights (fog still applies).</summary>
     public bool unlit;
     /// <summary>The generated pattern over the colour (sand, brick, wood…); plain draws the colour alone.</summary>
-    public SurfaceKind surface;
+    public SurfacePattern surface;
 
     public Material() { }
 

@@ -20,7 +20,7 @@ public sealed class MeshRenderer : Behaviour
     public Texture2D? texture;
     public Color emissive = Color.black;
     /// <summary>The generated surface pattern used when <see cref="material"/> is unset.</summary>
-    public SurfaceKind surface;
+    public SurfacePattern surface;
     /// <summary>Drawn into the sun's shadow map (solid, lit surfaces only).</summary>
     public bool castShadows = true;
 

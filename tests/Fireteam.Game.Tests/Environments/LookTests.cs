@@ -23,7 +23,7 @@ public sealed class LookTests
             Vector3 s = r.transform.lossyScale;
             if (r.sharedMaterial.unlit || s.X * s.Y * s.Z < 0.5f || r.GetComponentInParent<Fireteam.Shooter.CharacterDamage>() is not null) continue;
             level++;
-            if (r.sharedMaterial.surface == SurfaceKind.Plain) plain++;
+            if (r.sharedMaterial.surface == SurfacePattern.Plain) plain++;
         }
         return new Look(V(sun.color) * sun.intensity, V(RenderSettings.ambientLight), V(RenderSettings.fogColor), V(RenderSettings.skyHorizonColor), plain / (float)level);
     }
@@ -53,6 +53,6 @@ public sealed class LookTests
         GameObject pine = GameObject.Instantiate(Assets.Template("props/env1/pine"));
         m.Host.Step();
         foreach (MeshRenderer r in pine.GetComponentsInChildren<MeshRenderer>())
-            Assert.Equal(r.gameObject.name == "Trunk" ? SurfaceKind.Wood : SurfaceKind.Foliage, r.sharedMaterial.surface);
+            Assert.Equal(r.gameObject.name == "Trunk" ? SurfacePattern.Wood : SurfacePattern.Foliage, r.sharedMaterial.surface);
     }
 }

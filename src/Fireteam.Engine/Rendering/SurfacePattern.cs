@@ -4,7 +4,7 @@ namespace Fireteam.Engine;
 /// The pattern the lit shader paints over a surface's colour, generated from its world position
 /// (so it tiles without seams and never stretches with an object's scale).
 /// </summary>
-public enum SurfaceKind
+public enum SurfacePattern
 {
     Plain, Sand, Dirt, Snow, Concrete, Plaster, Brick, Metal, Wood, Canvas, Foliage, Rock, Asphalt,
 }
@@ -15,12 +15,12 @@ public enum SurfaceKind
 /// </summary>
 public sealed class SurfaceStyle : Behaviour
 {
-    public SurfaceKind kind;
+    public SurfacePattern kind;
 
     protected override void Awake()
     {
         MeshRenderer[] rs = GetComponentsInChildren<MeshRenderer>(true);
         for (int i = 0; i < rs.Length; i++)
-            if (rs[i].surface == SurfaceKind.Plain) rs[i].surface = kind;
+            if (rs[i].surface == SurfacePattern.Plain) rs[i].surface = kind;
     }
 }
