@@ -72,6 +72,29 @@ internal static class Shaders
 
         float fbm(vec2 p) { return vnoise(p) * 0.5 + vnoise(p * 2.03 + 17.1) * 0.3 + vnoise(p * 4.11 + 5.7) * 0.2; }
 
+        // World metres per unit of the mesh's texture coordinates along u and v, from the screen derivatives.
+        vec2 uvMetres(vec2 uv, vec3 p)
+        {
+            vec2 dux = dFdx(uv), duy = dFdy(uv);
+            vec3 dpx = dFdx(p), dpy = dFdy(p);
+            float det = dux.x * duy.y - duy.x * dux.y;
+            if (abs(det) < 1e-14) return vec2(0.0);
+            vec3 dpdu = (dpx * duy.y - dpy * dux.y) / det;
+            vec3 dpdv = (dpy * dux.x - dpx * duy.x) / det;
+            return vec2(length(dpdu), length(dpdv));
+        }
+
+        // 1 on a box face's rim, 0 inside: a bevel a few centimetres wide, in world size whatever the box's scale.
+        float bevelRim(vec2 uv, vec3 p)
+        {
+            vec2 size = uvMetres(uv, p);
+            if (size.x <= 0.0) return 0.0;
+            vec2 e = min(uv, 1.0 - uv) * size;
+            float w = min(0.035, 0.12 * min(size.x, size.y));
+            float pixel = length(dFdx(p)) + length(dFdy(p));
+            return 1.0 - smoothstep(w, w + pixel, min(e.x, e.y));
+        }
+
         // The surface's own plane in world metres: x along it, y up on walls.
         vec2 planeUv(vec3 p, vec3 a)
         {
@@ -143,23 +166,21 @@ internal static class Shaders
                 return 0.78 + 0.26 * fbm(uv * 0.8) + 0.12 * vnoise(vec2(p.y * 2.6, uv.x * 0.25));
             if (kind == 12) // asphalt: aggregate and worn tracks
                 return 0.84 + 0.12 * fbm(uv * 0.3) + 0.12 * (hash21(floor(uv * 45.0)) - 0.5) * fine;
+            // Camouflage prints ride the mesh, not the world: they move with the wearer.
+            vec2 cuv = fragUv * uvMetres(fragUv, p) + n.xy * 3.1 + n.z * 5.3;
+            if (kind == 13) // woodland: rounded blotches, dark and light
+            {
+                float dark = smoothstep(0.56, 0.6, vnoise(cuv * 9.0));
+                float light = smoothstep(0.6, 0.64, vnoise(cuv * 12.0 + 9.7));
+                return mix(mix(1.0, 1.28, light), 0.58, dark);
+            }
+            if (kind == 14) // digital: square pixels, dark and light
+            {
+                vec2 cell = floor(cuv * 30.0);
+                float h = hash21(cell + floor(vnoise(cuv * 7.0) * 3.0) * 11.0);
+                return h < 0.3 ? 0.62 : (h > 0.78 ? 1.3 : 1.0);
+            }
             return 1.0;
-        }
-
-        // 1 on a box face's rim, 0 inside: a bevel a few centimetres wide, in world size whatever the box's scale.
-        float bevelRim(vec2 uv, vec3 p)
-        {
-            vec2 dux = dFdx(uv), duy = dFdy(uv);
-            vec3 dpx = dFdx(p), dpy = dFdy(p);
-            float det = dux.x * duy.y - duy.x * dux.y;
-            if (abs(det) < 1e-14) return 0.0;
-            vec3 dpdu = (dpx * duy.y - dpy * dux.y) / det;
-            vec3 dpdv = (dpy * dux.x - dpx * duy.x) / det;
-            vec2 size = vec2(length(dpdu), length(dpdv));
-            vec2 e = min(uv, 1.0 - uv) * size;
-            float w = min(0.035, 0.12 * min(size.x, size.y));
-            float pixel = length(dpx) + length(dpy);
-            return 1.0 - smoothstep(w, w + pixel, min(e.x, e.y));
         }
 
         float fogAmount(float d)

@@ -1,12 +1,18 @@
 namespace Fireteam.Engine;
 
 /// <summary>
-/// The pattern the lit shader paints over a surface's colour, generated from its world position
-/// (so it tiles without seams and never stretches with an object's scale).
+/// The pattern the lit shader paints over a surface's colour. The materials of the world are
+/// generated from the world position (so they tile without seams and never stretch with an
+/// object's scale); the two camouflage prints follow the mesh's own coordinates, so they move
+/// with the soldier who wears them.
 /// </summary>
 public enum SurfacePattern
 {
     Plain, Sand, Dirt, Snow, Concrete, Plaster, Brick, Metal, Wood, Canvas, Foliage, Rock, Asphalt,
+    /// <summary>Rounded blotches in three tones.</summary>
+    Woodland,
+    /// <summary>Square pixels in three tones.</summary>
+    Digital,
 }
 
 /// <summary>
