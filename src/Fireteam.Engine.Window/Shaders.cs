@@ -202,22 +202,18 @@ internal static class Shaders
             if (uvz.x <= 0.0 || uvz.x >= 1.0 || uvz.y <= 0.0 || uvz.y >= 1.0 || uvz.z >= 1.0) return 1.0;
             float bias = shadowParams.w * (1.0 + 2.0 * (1.0 - ndl));
             float texel = shadowParams.y;
-            // Sub-texel weights: a bilinear 3x3, so edges glide instead of stepping.
-            vec2 st = uvz.xy / texel - 0.5;
-            vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) * texel;
-            float lit = 0.0;
-            for (int y = -1; y <= 2; y++)
-            {
-                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                for (int x = -1; x <= 2; x++)
-                {
-                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-                    float d = texture(shadowMap, base + vec2(x, y) * texel).r;
-                    lit += wx * wy * step(uvz.z - bias, d);
-                }
-            }
-            lit /= 9.0;
+            // Four taps two texels apart, blended by where the point sits between them: a soft
+            // edge about two texels wide that glides with the point instead of stepping.
+            vec2 t = uvz.xy / texel - 0.5;
+            vec2 k = floor(t * 0.5);
+            vec2 f = (t - 2.0 * k) * 0.5;
+            vec2 base = (2.0 * k + 0.5) * texel;
+            float z = uvz.z - bias;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(2.0 * texel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, 2.0 * texel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(2.0 * texel)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             // Fade out toward the square's edge so its border is never seen.
             vec2 edge = abs(p.xy);
             float fade = smoothstep(0.8, 1.0, max(edge.x, edge.y));
