@@ -192,6 +192,19 @@ internal static class Shaders
             return 1.0 - exp(-k * k);
         }
 
+        // The share of the four texels around uv nearer the sun than z, weighted by distance.
+        float shadowBilinear(vec2 uv, float z, float texel)
+        {
+            vec2 t = uv / texel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * texel;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(texel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, texel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(texel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         // How much sun reaches the point: 1 lit, 0 in shadow; soft edges from a 3x3 filter.
         float sunVisibility(vec3 n, float ndl)
         {
@@ -202,18 +215,10 @@ internal static class Shaders
             if (uvz.x <= 0.0 || uvz.x >= 1.0 || uvz.y <= 0.0 || uvz.y >= 1.0 || uvz.z >= 1.0) return 1.0;
             float bias = shadowParams.w * (1.0 + 2.0 * (1.0 - ndl));
             float texel = shadowParams.y;
-            // Four taps two texels apart, blended by where the point sits between them: a soft
-            // edge about two texels wide that glides with the point instead of stepping.
-            vec2 t = uvz.xy / texel - 0.5;
-            vec2 k = floor(t * 0.5);
-            vec2 f = (t - 2.0 * k) * 0.5;
-            vec2 base = (2.0 * k + 0.5) * texel;
+            // Two bilinear 2x2 lookups a texel and a half apart, averaged: a soft edge about two
+            // texels wide whose steps are smoothed away instead of showing as stairs.
             float z = uvz.z - bias;
-            float a = step(z, texture(shadowMap, base).r);
-            float b = step(z, texture(shadowMap, base + vec2(2.0 * texel, 0.0)).r);
-            float c = step(z, texture(shadowMap, base + vec2(0.0, 2.0 * texel)).r);
-            float d = step(z, texture(shadowMap, base + vec2(2.0 * texel)).r);
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            float lit = 0.5 * (shadowBilinear(uvz.xy + vec2(0.75, 0.25) * texel, z, texel) + shadowBilinear(uvz.xy - vec2(0.75, 0.25) * texel, z, texel));
             // Fade out toward the square's edge so its border is never seen.
             vec2 edge = abs(p.xy);
             float fade = smoothstep(0.8, 1.0, max(edge.x, edge.y));
