@@ -38,6 +38,8 @@ public static partial class RenderBench
             Set("fogParams", new Vector4(1f, 30f, 250f, 0.01f), RL.ShaderUniformDataType.Vec4);
             Set("fogColor", new Vector3(0.7f, 0.75f, 0.8f), RL.ShaderUniformDataType.Vec3);
             SetShaderValue(_lit, GetShaderLocation(_lit, "pointCount"), 0, RL.ShaderUniformDataType.Int);
+            Set("exposure", 1f, RL.ShaderUniformDataType.Float);
+            Set("surfaceInfo", new Vector2(0f, 1f), RL.ShaderUniformDataType.Vec2);
             _material = LoadMaterialDefault();
             _material.Shader = _lit;
             _material.Maps[1].Color = new RL.Color(0, 0, 0, 0);

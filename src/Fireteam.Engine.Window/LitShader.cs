@@ -15,6 +15,8 @@ internal sealed unsafe class LitShader : IDisposable
     public RL.Material material;
     private readonly int _locUvScale, _locSunDir, _locSunColor, _locAmbient, _locViewPos;
     private readonly int _locFogParams, _locFogColor, _locPointCount, _locPointPos, _locPointColor;
+    private readonly int _locLightVP, _locShadowParams, _locExposure, _locSurface;
+    private Vector2 _surface = new(float.NaN);
     private Vector2 _uvScale = new(float.NaN);
     private readonly Vector4[] _pointPos = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
@@ -27,6 +29,12 @@ internal sealed unsafe class LitShader : IDisposable
         shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
         shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(shader, "matNormal");
         shader.Locs[(int)RL.ShaderLocationIndex.ColorSpecular] = GetShaderLocation(shader, "colEmissive");
+        // The shadow map rides in the normal-map slot, so every draw binds it to its own unit.
+        shader.Locs[(int)RL.ShaderLocationIndex.MapNormal] = GetShaderLocation(shader, "shadowMap");
+        _locLightVP = GetShaderLocation(shader, "lightVP");
+        _locShadowParams = GetShaderLocation(shader, "shadowParams");
+        _locExposure = GetShaderLocation(shader, "exposure");
+        _locSurface = GetShaderLocation(shader, "surfaceInfo");
         _locUvScale = GetShaderLocation(shader, "uvScale");
         _locSunDir = GetShaderLocation(shader, "sunDir");
         _locSunColor = GetShaderLocation(shader, "sunColor");
@@ -41,6 +49,29 @@ internal sealed unsafe class LitShader : IDisposable
         material.Shader = shader;
     }
 
+    /// <summary>The depth texture every lit draw samples this frame (id 0: no shadows).</summary>
+    public RL.Texture2D ShadowTexture { get; private set; }
+
+    /// <summary>Hands this frame's sun shadow map (or none) to the shader.</summary>
+    public void SetShadows(ShadowMap shadows)
+    {
+        if (!shadows.Active)
+        {
+            ShadowTexture = default;
+            material.Maps[(int)RL.MaterialMapIndex.Normal].Texture = default;
+            SetShaderValue(shader, _locShadowParams, Vector4.Zero, RL.ShaderUniformDataType.Vec4);
+            return;
+        }
+        ShadowTexture = new RL.Texture2D { Id = shadows.TextureId, Width = shadows.Size, Height = shadows.Size, Mipmaps = 1 };
+        material.Maps[(int)RL.MaterialMapIndex.Normal].Texture = ShadowTexture;
+        SetShaderValueMatrix(shader, _locLightVP, Matrix4x4.Transpose(shadows.ViewProjection));
+        float texelWorld = 2f * shadows.Radius / shadows.Size;
+        // Bias in the map's 0–1 depth: about two texels' worth of world depth across its depth range.
+        float bias = texelWorld * 1.5f / (2f * (shadows.Radius + ShadowFrame.ExtraDepth)) * 0.5f;
+        var p = new Vector4(1f, 1f / shadows.Size, texelWorld * 1.5f, bias);
+        SetShaderValue(shader, _locShadowParams, p, RL.ShaderUniformDataType.Vec4);
+    }
+
     /// <summary>Sets the light, fog and eye for one camera's pass.</summary>
     public void BeginPass(Vector3 eye)
     {
@@ -51,6 +82,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _locSunColor, sunColor, RL.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _locAmbient, RenderSettings.ambientLight.Rgb(), RL.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _locViewPos, eye, RL.ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _locExposure, RenderSettings.exposure, RL.ShaderUniformDataType.Float);
         float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1f,
@@ -62,6 +94,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _locFogColor, RenderSettings.fogColor.Rgb(), RL.ShaderUniformDataType.Vec3);
         SetPointLights(eye);
         SetUvScale(Vector2.One);
+        SetSurface(SurfacePattern.Plain, false);
     }
 
     /// <summary>Picks the point lights (and flashing effects) nearest the eye.</summary>
@@ -113,6 +146,15 @@ internal sealed unsafe class LitShader : IDisposable
         return n;
     }
 
+    /// <summary>The generated pattern and whether the mesh is a box whose edges are bevelled.</summary>
+    public void SetSurface(SurfacePattern kind, bool box)
+    {
+        var v = new Vector2((float)kind, box ? 1f : 0f);
+        if (v == _surface) return;
+        _surface = v;
+        SetShaderValue(shader, _locSurface, v, RL.ShaderUniformDataType.Vec2);
+    }
+
     public void SetUvScale(Vector2 scale)
     {
         if (scale == _uvScale) return;
@@ -121,8 +163,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Sets the shared material's colour, texture, glow and lighting flag for the next draw.</summary>
-    public void Apply(Material m, RL.Texture2D texture)
+    public void Apply(Material m, RL.Texture2D texture, bool box = false)
     {
+        SetSurface(m.surface, box);
         material.Maps[0].Color = m.color.ToRl();
         material.Maps[0].Texture = texture;
         Color e = m.emissive;
@@ -135,7 +178,7 @@ internal sealed unsafe class LitShader : IDisposable
         UnloadShader(shader);
         // Leave raylib's own default shader and texture in the material so unloading frees only its maps.
         material.Shader = new RL.Shader { Id = RL.Rlgl.GetShaderIdDefault(), Locs = RL.Rlgl.GetShaderLocsDefault() };
-        for (int i = 0; i < 2; i++) material.Maps[i].Texture = default;
+        for (int i = 0; i < 3; i++) material.Maps[i].Texture = default;
         material.Maps[0].Texture.Id = RL.Rlgl.GetTextureIdDefault();
         UnloadMaterial(material);
     }

@@ -16,6 +16,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyPass _sky;
     private readonly EffectsRenderer _effects;
     private readonly GpuCache _gpu;
+    private readonly ShadowMap _shadows;
+    private readonly Mesh _box = Mesh.Get(PrimitiveType.Box);
+    private readonly Vignette _vignette;
     private readonly List<Camera> _cameras = new();
     private readonly Frustum _frustum = new();
     private MeshRenderer[] _transparent = new MeshRenderer[64];
@@ -30,7 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky = new SkyPass();
         _gpu = new GpuCache(_lit.shader);
         _effects = new EffectsRenderer(_lit, _gpu);
+        _shadows = new ShadowMap { Gpu = _gpu };
+        _vignette = new Vignette();
     }
+
+    /// <summary>Meshes drawn into the sun's shadow map this frame.</summary>
+    public int ShadowDrawCalls => _shadows.DrawCalls;
 
     public GpuCache Gpu => _gpu;
 
@@ -39,7 +47,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ClearBackground(new RL.Color(0, 0, 0, 255));
         int n = Camera.GetCameras(_cameras, false);
+        _shadows.Render(WorldCamera(n));
+        _lit.SetShadows(_shadows);
         for (int i = 0; i < n; i++) RenderCamera(_cameras[i], i == 0);
+    }
+
+    /// <summary>The camera that shows the world: the first perspective one that draws the sky.</summary>
+    private Camera? WorldCamera(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Camera c = _cameras[i];
+            if (c.clearFlags == CameraClearFlags.Skybox && !c.orthographic) return c;
+        }
+        return null;
     }
 
     /// <summary>The cameras drawn over the interface, after it.</summary>
@@ -94,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.Draw(cam, eye);
 
         EndMode3D();
+        if (cam.clearFlags == CameraClearFlags.Skybox && !cam.orthographic) _vignette.Draw(pr, yGl);
         if (partial)
         {
             RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -152,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!_frustum.Visible(mesh.bounds, world)) return;
         if (!_gpu.TryGetMesh(mesh, out RL.Mesh gm)) return;
-        _lit.Apply(m, _gpu.GetTexture(m.texture));
+        _lit.Apply(m, _gpu.GetTexture(m.texture), ReferenceEquals(mesh, _box));
         DrawMesh(gm, _lit.material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
@@ -166,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Color e = tint.emissive;
         RL.Color emissive = new Color(e.r, e.g, e.b, tint.unlit ? 1f : 0f).ToRl();
         _lit.SetUvScale(tint.textureScale);
+        _lit.SetSurface(tint.surface, false);
         for (int i = 0; i < model.MeshCount; i++)
         {
             int mi = model.MeshMaterial[i];
@@ -174,7 +197,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mat.Maps[0].Color = new RL.Color((byte)(bc.R * tc.R / 255), (byte)(bc.G * tc.G / 255), (byte)(bc.B * tc.B / 255), (byte)(bc.A * tc.A / 255));
             if (!g.hasTexture[mi] && tint.texture is not null) mat.Maps[0].Texture = _gpu.GetTexture(tint.texture);
             mat.Maps[1].Color = emissive;
+            mat.Maps[(int)RL.MaterialMapIndex.Normal].Texture = _lit.ShadowTexture;
             DrawMesh(model.Meshes[i], mat, t);
+            // The model owns its maps when it is unloaded: never leave the shared shadow map in one.
+            mat.Maps[(int)RL.MaterialMapIndex.Normal].Texture = default;
             DrawCalls++;
         }
     }
@@ -213,6 +239,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _effects.Dispose();
+        _vignette.Dispose();
+        _shadows.Dispose();
         _sky.Dispose();
         _gpu.Dispose();
         _lit.Dispose();

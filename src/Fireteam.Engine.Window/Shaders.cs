@@ -36,6 +36,7 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec4 colEmissive;      // rgb glow; a > 0.5 means unlit
         uniform vec3 sunDir;           // the way the sunlight travels
@@ -47,7 +48,140 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
+        uniform vec4 shadowParams;     // x on, y one texel in map units, z normal offset (m), w depth bias
+        uniform mat4 lightVP;          // world to the sun's clip space
+        uniform float exposure;
+        uniform vec2 surfaceInfo;      // x the surface pattern (0 plain), y 1 on boxes: bevelled edges
         out vec4 finalColor;
+
+        float hash21(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float vnoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float fbm(vec2 p) { return vnoise(p) * 0.5 + vnoise(p * 2.03 + 17.1) * 0.3 + vnoise(p * 4.11 + 5.7) * 0.2; }
+
+        // World metres per unit of the mesh's texture coordinates along u and v, from the screen derivatives.
+        vec2 uvMetres(vec2 uv, vec3 p)
+        {
+            vec2 dux = dFdx(uv), duy = dFdy(uv);
+            vec3 dpx = dFdx(p), dpy = dFdy(p);
+            float det = dux.x * duy.y - duy.x * dux.y;
+            if (abs(det) < 1e-14) return vec2(0.0);
+            vec3 dpdu = (dpx * duy.y - dpy * dux.y) / det;
+            vec3 dpdv = (dpy * dux.x - dpx * duy.x) / det;
+            return vec2(length(dpdu), length(dpdv));
+        }
+
+        // 1 on a box face's rim, 0 inside: a bevel a few centimetres wide, in world size whatever the box's scale.
+        float bevelRim(vec2 uv, vec3 p)
+        {
+            vec2 size = uvMetres(uv, p);
+            if (size.x <= 0.0) return 0.0;
+            vec2 e = min(uv, 1.0 - uv) * size;
+            float w = min(0.035, 0.12 * min(size.x, size.y));
+            float pixel = length(dFdx(p)) + length(dFdy(p));
+            return 1.0 - smoothstep(w, w + pixel, min(e.x, e.y));
+        }
+
+        // The surface's own plane in world metres: x along it, y up on walls.
+        vec2 planeUv(vec3 p, vec3 a)
+        {
+            if (a.y >= a.x && a.y >= a.z) return p.xz;
+            if (a.x >= a.z) return vec2(p.z, p.y);
+            return p.xy;
+        }
+
+        // A brightness pattern for the surface kind, from world position: no seams, no stretching.
+        float surfacePattern(int kind, vec3 p, vec3 n, float dist)
+        {
+            vec3 a = abs(n);
+            vec2 uv = planeUv(p, a);
+            float fine = clamp(1.0 - dist / 70.0, 0.0, 1.0);
+            float big = fbm(uv * 0.07);
+            bool top = a.y > 0.7;
+            if (kind == 1) // sand: wind ripples and grain over broad drifts
+            {
+                float ripple = sin(uv.x * 1.9 + uv.y * 0.6 + fbm(uv * 0.25) * 7.0) * 0.5 + 0.5;
+                return 0.88 + 0.2 * big + 0.06 * ripple * fine + 0.08 * (vnoise(uv * 11.0) - 0.5) * fine;
+            }
+            if (kind == 2) // dirt: clods and dark patches
+                return 0.78 + 0.34 * fbm(uv * 0.55) + 0.1 * (vnoise(uv * 8.0) - 0.5) * fine;
+            if (kind == 3) // snow: soft drifts, faint sparkle of grain
+                return 0.94 + 0.08 * big + 0.04 * (vnoise(uv * 6.0) - 0.5) * fine;
+            if (kind == 4) // concrete: stains and cast-slab seams
+            {
+                vec2 g = abs(fract(uv / vec2(2.5, 1.5)) - 0.5);
+                float seam = smoothstep(0.48, 0.5, max(g.x, g.y));
+                return (0.86 + 0.2 * fbm(uv * 0.45) + 0.07 * (vnoise(uv * 13.0) - 0.5) * fine) * (1.0 - 0.22 * seam * fine);
+            }
+            if (kind == 5) // plaster: blotches, grime rising from the ground
+                return (0.9 + 0.14 * fbm(uv * 0.6) + 0.04 * (vnoise(uv * 9.0) - 0.5) * fine) * (1.0 - 0.16 * (1.0 - smoothstep(0.0, 1.4, p.y)) * fbm(uv * 1.7));
+            if (kind == 6) // brick in running bond with mortar joints
+            {
+                if (top) return 0.86 + 0.14 * fbm(uv * 0.9);
+                vec2 b = vec2(uv.x / 0.25, p.y / 0.09);
+                b.x += step(1.0, mod(floor(b.y), 2.0)) * 0.5;
+                vec2 f = fract(b);
+                float mortar = 1.0 - step(0.07, f.x) * step(0.14, f.y);
+                float brick = hash21(floor(b));
+                return mix(0.78 + 0.3 * brick, 1.15, mortar * fine) * (0.9 + 0.14 * big);
+            }
+            if (kind == 7) // metal: corrugated sheet with rain streaks
+            {
+                float c = top ? 0.5 : sin(uv.x * 52.0) * 0.5 + 0.5;
+                return 0.88 + 0.12 * c * fine + 0.16 * (fbm(vec2(uv.x * 4.0, p.y * 0.35)) - 0.5);
+            }
+            if (kind == 8) // wood: planks with gaps and grain
+            {
+                float across = top ? uv.y : p.y;
+                float along = top ? uv.x : uv.x + uv.y * 0.0;
+                float row = floor(across / 0.2);
+                float gap = smoothstep(0.0, 0.06, fract(across / 0.2));
+                float grain = sin((along + hash21(vec2(row, 1.0)) * 10.0) * 4.0 + vnoise(vec2(along * 2.0, across * 25.0)) * 5.0) * 0.5 + 0.5;
+                return (0.8 + 0.22 * hash21(vec2(row, 3.0)) + 0.1 * grain * fine) * mix(0.62, 1.0, mix(1.0, gap, fine));
+            }
+            if (kind == 9) // canvas: weave and weathered patches
+            {
+                float weave = sin(uv.x * 220.0) * sin(uv.y * 220.0) * 0.5 + 0.5;
+                return 0.86 + 0.18 * fbm(uv * 0.8) + 0.05 * weave * fine * fine;
+            }
+            if (kind == 10) // foliage: clumps of light and dark leaves
+            {
+                float l = vnoise(uv * 5.0 + p.y * 2.5);
+                return 0.7 + 0.48 * l * l + 0.14 * fbm(uv * 0.7);
+            }
+            if (kind == 11) // rock: strata and rough patches
+                return 0.78 + 0.26 * fbm(uv * 0.8) + 0.12 * vnoise(vec2(p.y * 2.6, uv.x * 0.25));
+            if (kind == 12) // asphalt: aggregate and worn tracks
+                return 0.84 + 0.12 * fbm(uv * 0.3) + 0.12 * (hash21(floor(uv * 45.0)) - 0.5) * fine;
+            // Camouflage prints ride the mesh, not the world: they move with the wearer.
+            vec2 cuv = fragUv * uvMetres(fragUv, p) + n.xy * 3.1 + n.z * 5.3;
+            if (kind == 13) // woodland: rounded blotches, dark and light
+            {
+                float dark = smoothstep(0.56, 0.6, vnoise(cuv * 9.0));
+                float light = smoothstep(0.6, 0.64, vnoise(cuv * 12.0 + 9.7));
+                return mix(mix(1.0, 1.28, light), 0.58, dark);
+            }
+            if (kind == 14) // digital: square pixels, dark and light
+            {
+                vec2 cell = floor(cuv * 30.0);
+                float h = hash21(cell + floor(vnoise(cuv * 7.0) * 3.0) * 11.0);
+                return h < 0.3 ? 0.62 : (h > 0.78 ? 1.3 : 1.0);
+            }
+            return 1.0;
+        }
 
         float fogAmount(float d)
         {
@@ -56,6 +190,46 @@ internal static class Shaders
             if (fogParams.x < 2.5) return 1.0 - exp(-fogParams.w * d);
             float k = fogParams.w * d;
             return 1.0 - exp(-k * k);
+        }
+
+        // The share of the four texels around uv nearer the sun than z, weighted by distance.
+        float shadowBilinear(vec2 uv, float z, float texel)
+        {
+            vec2 t = uv / texel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * texel;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(texel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, texel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(texel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        // How much sun reaches the point: 1 lit, 0 in shadow; soft edges from a 3x3 filter.
+        float sunVisibility(vec3 n, float ndl)
+        {
+            if (shadowParams.x < 0.5 || ndl <= 0.0) return 1.0;
+            vec4 ls = lightVP * vec4(fragPos + n * shadowParams.z, 1.0);
+            vec3 p = ls.xyz / ls.w;
+            vec3 uvz = p * 0.5 + 0.5;
+            if (uvz.x <= 0.0 || uvz.x >= 1.0 || uvz.y <= 0.0 || uvz.y >= 1.0 || uvz.z >= 1.0) return 1.0;
+            float bias = shadowParams.w * (1.0 + 2.0 * (1.0 - ndl));
+            float texel = shadowParams.y;
+            // Two bilinear 2x2 lookups a texel and a half apart, averaged: a soft edge about two
+            // texels wide whose steps are smoothed away instead of showing as stairs.
+            float z = uvz.z - bias;
+            float lit = 0.5 * (shadowBilinear(uvz.xy + vec2(0.75, 0.25) * texel, z, texel) + shadowBilinear(uvz.xy - vec2(0.75, 0.25) * texel, z, texel));
+            // Fade out toward the square's edge so its border is never seen.
+            vec2 edge = abs(p.xy);
+            float fade = smoothstep(0.8, 1.0, max(edge.x, edge.y));
+            return mix(lit, 1.0, fade);
+        }
+
+        // A filmic curve: highlights roll off instead of clipping, mid-tones gain a little contrast.
+        vec3 toneMap(vec3 c)
+        {
+            c *= exposure;
+            return clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
         }
 
         void main()
@@ -68,13 +242,19 @@ internal static class Shaders
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
+                if (surfaceInfo.x > 0.5) rgb *= surfacePattern(int(surfaceInfo.x + 0.5), fragPos, n, dist);
+                if (surfaceInfo.y > 0.5 && dist < 40.0) rgb *= 1.0 + 0.22 * bevelRim(fragUv, fragPos) * (1.0 - dist / 40.0);
                 vec3 v = toView / max(dist, 0.0001);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
+                float sunLit = sunVisibility(n, ndl);
+                // Walls darken toward the ground they stand on: contact shade in corners and at bases.
+                float contact = mix(0.62, 1.0, smoothstep(0.0, 1.1, fragPos.y)) ;
+                contact = mix(1.0, contact, 1.0 - abs(n.y));
                 // Sky from above, bounce from below.
-                vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * ndl;
+                vec3 light = ambient * (0.78 + 0.22 * n.y) * contact + sunColor * ndl * sunLit;
                 float objNode = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
-                vec3 highlight = sunColor * objNode;
+                vec3 highlight = sunColor * objNode * sunLit;
                 for (int i = 0; i < 4; i++)
                 {
                     if (i >= pointCount) break;
@@ -87,7 +267,38 @@ internal static class Shaders
             }
             rgb += colEmissive.rgb;
             rgb = mix(rgb, fogColor, fogAmount(dist));
-            finalColor = vec4(rgb, albedo.a);
+            finalColor = vec4(toneMap(rgb), albedo.a);
+        }
+        """;
+
+    /// <summary>Depth only, from the sun: the shadow map's casters.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>A mild darkening toward the corners of the view, drawn over the world.</summary>
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 viewport;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            p.x *= viewport.z / viewport.w * 0.6;
+            float r = length(p);
+            float a = smoothstep(0.75, 1.6, r) * fragColor.a;
+            finalColor = vec4(0.0, 0.0, 0.0, a);
         }
         """;
 
@@ -124,6 +335,7 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec4 fogInfo;          // rgb fog colour, a 1 when fog is on
+        uniform float exposure;
         out vec4 finalColor;
         void main()
         {
@@ -135,6 +347,8 @@ internal static class Shaders
             c += sunColor * (pow(sd, 1500.0) * 3.0 + pow(sd, 24.0) * 0.18);
             float band = pow(1.0 - abs(h), 8.0) * fogInfo.a;
             c = mix(c, fogInfo.rgb, band);
+            c *= exposure;
+            c = clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -8,7 +8,7 @@ namespace Fireteam.Engine;
 internal sealed class SkyPass : IDisposable
 {
     private readonly RL.Shader _shader;
-    private readonly int _viewport, _right, _up, _forward, _top, _horizon, _bottom, _sunDir, _sunColor, _fog;
+    private readonly int _viewport, _right, _up, _forward, _top, _horizon, _bottom, _sunDir, _sunColor, _fog, _exposure;
 
     public SkyPass()
     {
@@ -23,6 +23,7 @@ internal sealed class SkyPass : IDisposable
         _sunDir = GetShaderLocation(_shader, "sunDir");
         _sunColor = GetShaderLocation(_shader, "sunColor");
         _fog = GetShaderLocation(_shader, "fogInfo");
+        _exposure = GetShaderLocation(_shader, "exposure");
     }
 
     public void Draw(Camera cam, RectF pr, int yGl)
@@ -41,6 +42,7 @@ internal sealed class SkyPass : IDisposable
         Set(_sunColor, sun is not null && RenderSettings.skySunDisc ? sun.color.Rgb() * MathF.Min(sun.intensity, 1.5f) : Vector3.Zero);
         Color f = RenderSettings.fogColor;
         Set(_fog, new Vector4(f.r, f.g, f.b, RenderSettings.fog ? 1f : 0f));
+        SetShaderValue(_shader, _exposure, RenderSettings.exposure, RL.ShaderUniformDataType.Float);
         BeginShaderMode(_shader);
         DrawRectangle((int)pr.x, (int)pr.y, (int)pr.width, (int)pr.height, new RL.Color(255, 255, 255, 255));
         EndShaderMode();

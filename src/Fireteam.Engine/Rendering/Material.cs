@@ -16,6 +16,8 @@ public sealed class Material : Asset
     public Color emissive = Color.black;
     /// <summary>Drawn in its own colour, with no sun, ambient or point lights (fog still applies).</summary>
     public bool unlit;
+    /// <summary>The generated pattern over the colour (sand, brick, wood…); plain draws the colour alone.</summary>
+    public SurfacePattern surface;
 
     public Material() { }
 

@@ -19,7 +19,9 @@ public sealed class MeshRenderer : Behaviour
     public Color color = Color.white;
     public Texture2D? texture;
     public Color emissive = Color.black;
-    /// <summary>Kept for scene data; the renderer draws no shadow maps yet.</summary>
+    /// <summary>The generated surface pattern used when <see cref="material"/> is unset.</summary>
+    public SurfacePattern surface;
+    /// <summary>Drawn into the sun's shadow map (solid, lit surfaces only).</summary>
     public bool castShadows = true;
 
     internal int slot = -1;
@@ -42,6 +44,7 @@ public sealed class MeshRenderer : Behaviour
             _own.color = color;
             _own.texture = texture;
             _own.emissive = emissive;
+            _own.surface = surface;
             return _own;
         }
     }
@@ -64,6 +67,7 @@ public sealed class MeshRenderer : Behaviour
                 textureScale = from.textureScale,
                 emissive = from.emissive,
                 unlit = from.unlit,
+                surface = from.surface,
             };
             material = _instance;
             return _instance;

@@ -22,6 +22,8 @@ public static class RenderSettings
     public static Color skyBottomColor;
     /// <summary>Draws a sun disc in the sky toward the sun light.</summary>
     public static bool skySunDisc;
+    /// <summary>Brightness before the filmic curve that maps light to the screen (1 = as authored).</summary>
+    public static float exposure;
     /// <summary>When set, the sun; otherwise the brightest enabled directional light.</summary>
     public static Light? sunOverride;
 
@@ -44,6 +46,7 @@ public static class RenderSettings
         skyHorizonColor = new Color(0.72f, 0.78f, 0.84f);
         skyBottomColor = new Color(0.35f, 0.34f, 0.32f);
         skySunDisc = true;
+        exposure = 1f;
         sunOverride = null;
     }
 

@@ -14,6 +14,8 @@ public sealed class SceneEnvironment : Behaviour
     public Color skyHorizonColor = new(0.75f, 0.8f, 0.85f);
     public Color skyBottomColor = new(0.35f, 0.33f, 0.3f);
     public bool skySunDisc = true;
+    /// <summary>Brightness before the filmic curve (1 = as authored).</summary>
+    public float exposure = 1f;
 
     protected override void OnEnable()
     {
@@ -28,5 +30,6 @@ public sealed class SceneEnvironment : Behaviour
         RenderSettings.skyHorizonColor = skyHorizonColor;
         RenderSettings.skyBottomColor = skyBottomColor;
         RenderSettings.skySunDisc = skySunDisc;
+        RenderSettings.exposure = exposure;
     }
 }

@@ -17,6 +17,9 @@ public sealed class SoldierRig : Behaviour
     public Color helmetColor = new(0.28f, 0.32f, 0.22f);
     public Color gearColor = new(0.2f, 0.2f, 0.18f);
     public Color bootColor = new(0.12f, 0.11f, 0.1f);
+    /// <summary>The camouflage printed on the uniform, and the weave of the vest and pack: each side its own.</summary>
+    public SurfacePattern uniformPattern = SurfacePattern.Woodland;
+    public SurfacePattern gearPattern = SurfacePattern.Canvas;
     /// <summary>Degrees a leg swings at full run.</summary>
     public float legSwing = 38f;
     /// <summary>Metres per full stride cycle.</summary>
@@ -39,10 +42,10 @@ public sealed class SoldierRig : Behaviour
         foreach (MeshRenderer r in Renderers)
         {
             string n = r.gameObject.name;
-            if (n.StartsWith("Uniform", StringComparison.Ordinal)) r.color = uniformColor;
+            if (n.StartsWith("Uniform", StringComparison.Ordinal)) { r.color = uniformColor; r.surface = uniformPattern; }
             else if (n.StartsWith("Skin", StringComparison.Ordinal)) r.color = skinColor;
             else if (n.StartsWith("Helmet", StringComparison.Ordinal)) r.color = helmetColor;
-            else if (n.StartsWith("Gear", StringComparison.Ordinal)) r.color = gearColor;
+            else if (n.StartsWith("Gear", StringComparison.Ordinal)) { r.color = gearColor; r.surface = gearPattern; }
             else if (n.StartsWith("Boot", StringComparison.Ordinal)) r.color = bootColor;
         }
         Renderers.Clear();
