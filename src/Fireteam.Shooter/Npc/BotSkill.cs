@@ -22,7 +22,7 @@ public static class BotSkill
         new(reaction: 2.2f, aimSettle: 2f, spread: 2f, burst: 0.7f, burstPause: 1.7f, sight: 0.7f, coverBelowHealth: 0.25f),
         new(reaction: 1.35f, aimSettle: 1.35f, spread: 1.35f, burst: 0.85f, burstPause: 1.25f, sight: 0.85f, coverBelowHealth: 0.4f),
         new(reaction: 0.8f, aimSettle: 0.8f, spread: 0.8f, burst: 1.15f, burstPause: 0.85f, sight: 1.1f, coverBelowHealth: 0.5f),
-        new(reaction: 0.2f, aimSettle: 0.15f, spread: 0.15f, burst: 2f, burstPause: 0.4f, sight: 1.6f, coverBelowHealth: 0.65f),
+        new(reaction: 0.18f, aimSettle: 0.15f, spread: 0.15f, burst: 2.2f, burstPause: 0.35f, sight: 1.7f, coverBelowHealth: 0.65f),
     };
 
 
