@@ -35,6 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
         _locShadowParams = GetShaderLocation(shader, "shadowParams");
         _locExposure = GetShaderLocation(shader, "exposure");
         _locSurface = GetShaderLocation(shader, "surfaceInfo");
+        _locRim = GetShaderLocation(shader, "rimColor");
         _locUvScale = GetShaderLocation(shader, "uvScale");
         _locSunDir = GetShaderLocation(shader, "sunDir");
         _locSunColor = GetShaderLocation(shader, "sunColor");
@@ -155,6 +156,18 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _locSurface, v, RL.ShaderUniformDataType.Vec2);
     }
 
+    private int _locRim;
+    private Vector4 _rim = new(-1f);
+
+    /// <summary>The edge light of the next draw (rgb and strength).</summary>
+    public void SetRim(Color c)
+    {
+        var v = new Vector4(c.r, c.g, c.b, c.a);
+        if (v == _rim) return;
+        _rim = v;
+        SetShaderValue(shader, _locRim, v, RL.ShaderUniformDataType.Vec4);
+    }
+
     public void SetUvScale(Vector2 scale)
     {
         if (scale == _uvScale) return;
@@ -166,6 +179,7 @@ internal sealed unsafe class LitShader : IDisposable
     public void Apply(Material m, RL.Texture2D texture, bool box = false)
     {
         SetSurface(m.surface, box);
+        SetRim(m.rim);
         material.Maps[0].Color = m.color.ToRl();
         material.Maps[0].Texture = texture;
         Color e = m.emissive;

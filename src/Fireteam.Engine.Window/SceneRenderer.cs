@@ -189,6 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.Color emissive = new Color(e.r, e.g, e.b, tint.unlit ? 1f : 0f).ToRl();
         _lit.SetUvScale(tint.textureScale);
         _lit.SetSurface(tint.surface, false);
+        _lit.SetRim(tint.rim);
         for (int i = 0; i < model.MeshCount; i++)
         {
             int mi = model.MeshMaterial[i];

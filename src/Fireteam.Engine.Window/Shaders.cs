@@ -52,6 +52,7 @@ internal static class Shaders
         uniform mat4 lightVP;          // world to the sun's clip space
         uniform float exposure;
         uniform vec2 surfaceInfo;      // x the surface pattern (0 plain), y 1 on boxes: bevelled edges
+        uniform vec4 rimColor;         // rgb edge light, a its strength (0 none): fighters read against any ground
         out vec4 finalColor;
 
         float hash21(vec2 p)
@@ -264,6 +265,7 @@ internal static class Shaders
                     light += pointColor[i] * att * att * max(dot(n, d / max(len, 0.0001)), 0.0);
                 }
                 rgb = rgb * light + highlight;
+                rgb += rimColor.rgb * (rimColor.a * pow(1.0 - max(dot(n, v), 0.0), 2.5));
             }
             rgb += colEmissive.rgb;
             rgb = mix(rgb, fogColor, fogAmount(dist));

@@ -18,6 +18,8 @@ public sealed class Material : Asset
     public bool unlit;
     /// <summary>The generated pattern over the colour (sand, brick, wood…); plain draws the colour alone.</summary>
     public SurfacePattern surface;
+    /// <summary>Light along the silhouette's edge, facing away from the viewer: rgb, strength in a (0 none).</summary>
+    public Color rim = new(0f, 0f, 0f, 0f);
 
     public Material() { }
 

@@ -21,6 +21,8 @@ public sealed class MeshRenderer : Behaviour
     public Color emissive = Color.black;
     /// <summary>The generated surface pattern used when <see cref="material"/> is unset.</summary>
     public SurfacePattern surface;
+    /// <summary>The edge light used when <see cref="material"/> is unset (strength in a; 0 none).</summary>
+    public Color rim = new(0f, 0f, 0f, 0f);
     /// <summary>Drawn into the sun's shadow map (solid, lit surfaces only).</summary>
     public bool castShadows = true;
 
@@ -45,6 +47,7 @@ public sealed class MeshRenderer : Behaviour
             _own.texture = texture;
             _own.emissive = emissive;
             _own.surface = surface;
+            _own.rim = rim;
             return _own;
         }
     }
@@ -68,6 +71,7 @@ public sealed class MeshRenderer : Behaviour
                 emissive = from.emissive,
                 unlit = from.unlit,
                 surface = from.surface,
+                rim = from.rim,
             };
             material = _instance;
             return _instance;

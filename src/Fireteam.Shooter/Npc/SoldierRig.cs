@@ -12,6 +12,8 @@ namespace Fireteam.Shooter;
 public sealed class SoldierRig : Behaviour
 {
     public Transform? hips, torso, head, armL, armR, legL, legR;
+    /// <summary>A light along the body's edges (strength in a; 0 none): each side's enemies read against its map.</summary>
+    public Color rimColor = new(0f, 0f, 0f, 0f);
     public Color uniformColor = new(0.33f, 0.38f, 0.25f);
     public Color skinColor = new(0.78f, 0.6f, 0.46f);
     public Color helmetColor = new(0.28f, 0.32f, 0.22f);
@@ -42,6 +44,7 @@ public sealed class SoldierRig : Behaviour
         foreach (MeshRenderer r in Renderers)
         {
             string n = r.gameObject.name;
+            if (rimColor.a > 0f) r.rim = rimColor;
             if (n.StartsWith("Uniform", StringComparison.Ordinal)) { r.color = uniformColor; r.surface = uniformPattern; }
             else if (n.StartsWith("Skin", StringComparison.Ordinal)) r.color = skinColor;
             else if (n.StartsWith("Helmet", StringComparison.Ordinal)) r.color = helmetColor;

@@ -55,4 +55,27 @@ public sealed class LookTests
         foreach (MeshRenderer r in pine.GetComponentsInChildren<MeshRenderer>())
             Assert.Equal(r.gameObject.name == "Trunk" ? SurfacePattern.Wood : SurfacePattern.Foliage, r.sharedMaterial.surface);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_enemy_of_a_map_carries_an_edge_light_and_the_squad_none(int env)
+    {
+        using var m = new MissionScene(environment: env);
+        foreach (string file in Directory.GetFiles(ContentPaths.FullPath($"templates/npc/env{env}"), "*.yaml"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            GameObject soldier = GameObject.Instantiate(Assets.Template($"npc/env{env}/{name}"));
+            m.Host.Step();
+            bool enemy = name.StartsWith("enemy_", StringComparison.Ordinal);
+            foreach (MeshRenderer r in soldier.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (!r.gameObject.name.StartsWith("Uniform", StringComparison.Ordinal)) continue;
+                Assert.True(enemy == r.sharedMaterial.rim.a > 0f, $"env{env}/{name}: {r.gameObject.name} edge light {r.sharedMaterial.rim.a}");
+            }
+            GameObject.Destroy(soldier);
+        }
+    }
 }
