@@ -37,7 +37,7 @@ public sealed class EnemySkillSelectorTests
             s.Settings.Show();
             s.Host.RunFrames(2);
             Transform inSettings = s.Settings.transform.GetComponentsInChildren<BotSkillSelector>()[0].transform;
-            Assert.Equal("VETERAN", inSettings.Find("Label")!.GetComponent<Text>()!.text);
+            Assert.Equal("ENEMIES\nVETERAN", inSettings.Find("Label")!.GetComponent<Text>()!.text);
             ClickButton(s, inSettings.Find("Harder")!);
             Assert.Equal(BotSkillLevel.Easy, GameConfiguration.GetBotSkill());
         }
