@@ -21,8 +21,7 @@ public static class WinRateBench
     public static int Run(string[] args)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        ShooterLayers.Register();
-        SceneFiles.Configure();
+        GameBoot.ConfigureFromSource();
         if (args.Length > 1 && args[1] == "one")
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -32,9 +31,6 @@ public static class WinRateBench
         }
         int seeds = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 40;
         int envs = args.Length > 2 && int.TryParse(args[2], out int e) ? Math.Clamp(e, 1, 4) : 4;
-        Log.ConsoleLevel = LogLevel.Error;
-        ShooterLayers.Register();
-        SceneFiles.Configure();
         for (int env = 0; env < envs; env++)
         {
             foreach (BotSkillLevel skill in Enum.GetValues<BotSkillLevel>())
@@ -42,15 +38,13 @@ public static class WinRateBench
                 if (env > 0 && skill != BotSkillLevel.Normal) continue;
                 int wins = 0;
                 var times = new List<double>();
-                var deaths = new List<int>();
                 for (int seed = 1; seed <= seeds; seed++)
                 {
                     var sw = System.Diagnostics.Stopwatch.StartNew();
                     (bool won, double seconds, int kills) = Play(env, 0, skill, seed);
-                    if (Environment.GetEnvironmentVariable("FIRETEAM_BENCH_VERBOSE") == "1")
+                    if (Verbose)
                         Console.WriteLine(FormattableString.Invariant($"  seed {seed}: {(won ? "won" : "lost")} after {seconds:0} s, {kills} kills, {sw.ElapsedMilliseconds} ms"));
                     if (won) { wins++; times.Add(seconds); }
-                    deaths.Add(kills);
                 }
                 string name = $"env{env}-l1-{skill.ToString().ToLowerInvariant()}";
                 Console.WriteLine(FormattableString.Invariant($"winrate-{name}: {(double)wins / seeds:0.00}"));
@@ -70,17 +64,11 @@ public static class WinRateBench
         GameRandom.Seed(seed);
         AI.ResetRandomSeed(seed * 7919);
         GameConfiguration.SetSelectedMode(0);
-        GameConfiguration.SetSelectedEnvironment(env);
-        GameConfiguration.SetSelectedLevel(env, level);
-        GameConfiguration.SetCompleteLevel(env, level + 1);
+        Fireteam.Testing.Play.PickLevel(env, level);
         GameConfiguration.SetBotSkill(skill);
         SceneManager.LoadNow(MissionScenes.GameplayBuildIndex(env));
         host.Step(Frame);
-        OnObjectives? objectives = null;
-        host.RunUntil(() => (objectives = Behaviour.FindObjectOfType<OnObjectives>()) is not null
-            && objectives.ObjectivePanel.Exists() && objectives.ObjectivePanel!.activeSelf, 600, "the briefing", Frame);
-        objectives!.OkButtonWork();
-        host.Step(Frame);
+        new Fireteam.Testing.Play(host).Deploy();
         FPSPlayer player = Behaviour.FindObjectOfType<FPSPlayer>()!;
         var bot = new AutoPlayer(host.Input, player, seed) { Verbose = Verbose };
         if (Verbose)

@@ -231,15 +231,24 @@ public sealed class AutoPlayer
         return best;
     }
 
-    private static bool Visible(Vector3 eye, ICombatant c) =>
+    private bool Visible(Vector3 eye, ICombatant c) =>
         !Physics.Linecast(eye, ChestOf(c), ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore);
 
+    // Each fighter's torso hit box, found once per mission (null: it has none).
+    private readonly Dictionary<GameObject, HitBox?> _torsos = new();
+
     /// <summary>Where a player aims: the middle of the body he sees (its torso hit box), else its aim point.</summary>
-    private static Vector3 ChestOf(ICombatant c)
+    private Vector3 ChestOf(ICombatant c)
     {
-        foreach (HitBox box in c.CombatantObject.GetComponentsInChildren<HitBox>())
-            if (box.location == HitLocation.Torso) return box.transform.position;
-        return c.AimPoint;
+        GameObject body = c.CombatantObject;
+        if (!_torsos.TryGetValue(body, out HitBox? torso))
+        {
+            torso = null;
+            foreach (HitBox box in body.GetComponentsInChildren<HitBox>())
+                if (box.location == HitLocation.Torso) { torso = box; break; }
+            _torsos[body] = torso;
+        }
+        return torso.Exists() ? torso!.transform.position : c.AimPoint;
     }
 
     /// <summary>The next point on a path towards the nearest living enemy, planned again every second.</summary>

@@ -66,7 +66,7 @@ public static class DataFolder
 
     static bool IsUnixLayout() => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 
-    static string UserHome() =>
+    internal static string UserHome() =>
         Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home
             ? home
             : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

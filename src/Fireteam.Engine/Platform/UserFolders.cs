@@ -21,11 +21,11 @@ public static class UserFolders
     public enum Platform { Unix, Windows, MacOS }
 
     /// <summary>Where the desktop options file lives.</summary>
-    public static string Config => Created(ResolveConfig(Environment.GetEnvironmentVariable, Home(), Current(),
+    public static string Config => Created(ResolveConfig(Environment.GetEnvironmentVariable, DataFolder.UserHome(), Current(),
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)));
 
     /// <summary>Where logs and crash files go.</summary>
-    public static string State => Created(ResolveState(Environment.GetEnvironmentVariable, Home(), Current(),
+    public static string State => Created(ResolveState(Environment.GetEnvironmentVariable, DataFolder.UserHome(), Current(),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)));
 
     /// <summary>The config folder for the given environment; pure so it can be checked.</summary>
@@ -75,8 +75,4 @@ public static class UserFolders
     static Platform Current() =>
         OperatingSystem.IsWindows() ? Platform.Windows : OperatingSystem.IsMacOS() ? Platform.MacOS : Platform.Unix;
 
-    static string Home() =>
-        Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home
-            ? home
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 }

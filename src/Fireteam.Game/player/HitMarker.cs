@@ -42,12 +42,11 @@ public class HitMarker : Behaviour
     {
         if (!info.source.isPlayer || victim.Faction == Factions.Player) return;
         // One kill can come with several hits in a frame (shotgun pellets): it is heard once.
-        bool repeat = lastHitTime == Time.time;
+        bool sameFrame = lastHitTime == Time.time;
         lastHitTime = Time.time;
         bool killed = victim.isDead;
-        if (repeat && lastWasKill && !killed) return;
+        if (sameFrame && !killed) return;
         lastWasKill = killed;
-        if (repeat && !killed) return;
         _audio ??= GetComponent<AudioSource>();
         AudioClip? clip = killed ? killSound : hitSound;
         if (_audio is not null && clip is not null) _audio.PlayOneShot(clip, killed ? killVolume : hitVolume);

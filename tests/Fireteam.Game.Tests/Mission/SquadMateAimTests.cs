@@ -13,17 +13,23 @@ public sealed class SquadMateAimTests
         return (to - view.forward * Vector3.Dot(to, view.forward)).Length();
     }
 
-    [Fact]
-    public void A_squad_mate_beside_the_players_aim_stays_and_one_standing_in_it_steps_out()
+    /// <summary>Deploys into the first level with a player who cannot fall and waits for the squad mate.</summary>
+    private static AI DeployWithSquadMate(MissionScene m)
     {
-        using var m = new MissionScene();
         m.Load();
         m.Deploy();
         m.MakePlayerTough();
         AI? mate = null;
         m.Host.RunUntil(() => (mate = Behaviour.FindObjectsOfType<AI>().FirstOrDefault(a => a.factionNumber == Factions.Player && a.IsAlive)) is not null,
             900, "the squad mate");
-        AI squadMate = mate!;
+        return mate!;
+    }
+
+    [Fact]
+    public void A_squad_mate_beside_the_players_aim_stays_and_one_standing_in_it_steps_out()
+    {
+        using var m = new MissionScene();
+        AI squadMate = DeployWithSquadMate(m);
         Transform view = m.Player.cameraControl!.transform;
         Vector3 flatForward = Vector3.Normalize(new Vector3(view.forward.X, 0, view.forward.Z));
 
@@ -48,16 +54,11 @@ public sealed class SquadMateAimTests
     public void A_squad_mate_in_the_way_the_player_walks_steps_aside()
     {
         using var m = new MissionScene();
-        m.Load();
-        m.Deploy();
-        m.MakePlayerTough();
-        AI? mate = null;
-        m.Host.RunUntil(() => (mate = Behaviour.FindObjectsOfType<AI>().FirstOrDefault(a => a.factionNumber == Factions.Player && a.IsAlive)) is not null,
-            900, "the squad mate");
+        AI mate = DeployWithSquadMate(m);
         Transform view = m.Player.cameraControl!.transform;
         Vector3 right = Vector3.Normalize(new Vector3(view.right.X, 0, view.right.Z));
         // Two metres to the right, out of the aim; the player strafes right into him.
-        mate!.Mover.Stop();
+        mate.Mover.Stop();
         mate.transform.position = m.Player.transform.position + right * 2f;
         m.Host.Press(KeyCode.D);
         m.Host.RunUntil(() => mate.SteppingAside, 60, "the squad mate stepping out of the player's way");
