@@ -39,6 +39,19 @@ public sealed class ShooterHud : Behaviour
         }
     }
 
+    /// <summary>A weapon's object name as the HUD shows it: "RocketLauncher" reads "ROCKET LAUNCHER", "SMG" stays "SMG".</summary>
+    public static string DisplayName(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (i > 0 && char.IsUpper(c) && char.IsLower(name[i - 1])) sb.Append(' ');
+            sb.Append(char.ToUpperInvariant(c));
+        }
+        return sb.ToString();
+    }
+
     protected override void LateUpdate()
     {
         if (player is null) return;
@@ -59,7 +72,11 @@ public sealed class ShooterHud : Behaviour
             _shownReload = w.reloading;
             if (ammoText is not null)
                 ammoText.text = w.offHand ? "" : w.UsesMagazine ? w.bulletsLeft + " / " + w.ammo : w.ammo.ToString();
-            if (weaponText is not null) weaponText.text = w.reloading ? w.name + "  reloading" : w.name;
+            if (weaponText is not null)
+            {
+                string shown = DisplayName(w.name);
+                weaponText.text = w.reloading ? shown + "  RELOADING" : shown;
+            }
         }
         if (player.grenadeCount != _grenades)
         {

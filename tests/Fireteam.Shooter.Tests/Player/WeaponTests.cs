@@ -148,4 +148,12 @@ public sealed class WeaponTests
         Assert.True(f.weapons.GiveAmmo(11, 2));
         Assert.Equal((5, 5, 5), (f.player.grenadeCount, f.player.grenadeWeapon!.ammo, Prefs.GetInt(FPSPlayer.GrenadesKey, 3)));
     }
+
+    [Theory]
+    [InlineData("RocketLauncher", "ROCKET LAUNCHER")]
+    [InlineData("SMG", "SMG")]
+    [InlineData("Pistol", "PISTOL")]
+    [InlineData("FragGrenade", "FRAG GRENADE")]
+    public void The_hud_names_a_weapon_in_words(string objectName, string shown)
+        => Assert.Equal(shown, ShooterHud.DisplayName(objectName));
 }
