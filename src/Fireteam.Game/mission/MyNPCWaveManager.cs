@@ -185,9 +185,11 @@ public partial class MyNPCWaveManager : Behaviour
         return point.Exists() && point!.HasPlayer;
     }
 
+    private static readonly WaitForSeconds EnemyDelay = new(1f), CompanionDelay = new(3f);
+
     public IEnumerator SpawnEnemies(int count)
     {
-        yield return new WaitForSeconds(1f);
+        yield return EnemyDelay;
         for (int i = 0; i < count; i++)
         {
             if (totalEnemies_Spawned == totalEnemies) yield break;
@@ -229,7 +231,7 @@ public partial class MyNPCWaveManager : Behaviour
 
     public IEnumerator SpwanTeamMember(int numberOfCompanion)
     {
-        yield return new WaitForSeconds(3f);
+        yield return CompanionDelay;
         for (int i = 0; i < numberOfCompanion; i++)
         {
             Transform? parent = activeEnvironment_Logic.spawnPoints_Parent;
