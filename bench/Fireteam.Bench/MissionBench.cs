@@ -87,6 +87,8 @@ public static class MissionBench
         public readonly int[] collections = new int[KillFrames];
         public long allocated;
         public int kills;
+        /// <summary>The frame the air strike's missile hit (-1: it did not).</summary>
+        public int strikeHit = -1;
     }
 
     /// <summary>
@@ -135,6 +137,13 @@ public static class MissionBench
         Console.WriteLine($"mission-worst-ms: {best[order[0]]:0.000} ms");
         Console.WriteLine($"mission-worst-frame: {order[0]} frame");
         Console.WriteLine($"mission-worst-single-play-ms: {rawWorst:0.000} ms");
+        double strike = 0, killWorst = 0;
+        int hit = plays[0].strikeHit;
+        for (int frame = Math.Max(0, hit - 120); hit >= 0 && frame < Math.Min(KillFrames, hit + 120); frame++) strike = Math.Max(strike, best[frame]);
+        for (int frame = KillEvery - 1; frame < KillFrames; frame += KillEvery) killWorst = Math.Max(killWorst, best[frame]);
+        Console.WriteLine($"mission-strike-frame: {hit} frame");
+        Console.WriteLine($"mission-strike-worst-ms: {strike:0.000} ms");
+        Console.WriteLine($"mission-kill-worst-ms: {killWorst:0.000} ms");
         Console.WriteLine($"mission-first-frame-ms: {best[0]:0.000} ms");
         Console.WriteLine($"mission-first-kill-ms: {best[KillEvery - 1]:0.000} ms");
         Console.WriteLine($"mission-gc-frames: {gcFrames / (double)Runs:0.#} frames");
@@ -142,6 +151,7 @@ public static class MissionBench
 
         var watch = new HashSet<int> { 0, KillEvery - 1 };
         for (int i = 0; i < 3; i++) watch.Add(order[i]);
+        if (hit >= 0) watch.Add(hit);
         var breakdowns = new SortedDictionary<int, List<(string, double, long)>>();
         var allocations = new List<(string, long)>();
         KillsPlay profiled = PlayKills(watch, breakdowns, allocations);
@@ -176,6 +186,7 @@ public static class MissionBench
         var play = new KillsPlay();
         var victims = new List<CharacterDamage>();
         FrameProfiler? profiler = watch is null ? null : new FrameProfiler();
+        CheckMissileTrigger? target = Behaviour.FindObjectOfType<CheckMissileTrigger>();
         objectives!.OkButtonWork();
         FrameProfiler.Active = profiler;
         try
@@ -202,6 +213,7 @@ public static class MissionBench
                 play.times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 play.allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 play.collections[frame] = GC.CollectionCount(0) - gcBefore;
+                if (play.strikeHit < 0 && target is not null && target.isHit) play.strikeHit = frame;
                 if (profiler is not null && watch!.Contains(frame)) breakdowns![frame] = profiler.Entries();
             }
         }
