@@ -158,7 +158,7 @@ public static class MissionBench
         foreach (KeyValuePair<int, List<(string, double, long)>> kv in breakdowns)
             PrintBreakdown(kv.Key, best[kv.Key], profiled.times[kv.Key], kv.Value);
         Console.WriteLine("# what allocated over the profiled play (bytes a frame):");
-        for (int i = 0; i < allocations.Count && i < 8; i++)
+        for (int i = 0; i < allocations.Count && i < 10; i++)
             Console.WriteLine($"#   {allocations[i].Item2 / KillFrames,8} B  {allocations[i].Item1}");
     }
 
