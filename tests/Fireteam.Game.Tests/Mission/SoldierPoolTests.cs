@@ -109,6 +109,24 @@ public sealed class SoldierPoolTests
         Assert.Equal(made, SoldiersMade(pool, waves));   // no soldier copied during the fight
     }
 
+    [Fact]
+    public void WhatTheFirstKillHitAndBlastUseIsMadeWhileTheMissionLoads()
+    {
+        using var m = new MissionScene(mode: 0, environment: 0, level: 0);
+        m.Load();
+        ObjectPoolManager pool = ObjectPoolManager.instance!;
+        foreach (string name in new[] { Impacts.HolePool, Impacts.PuffPool, Impacts.FleshPool, Explosion.EffectPool })
+            Assert.True(pool.FreeCount(pool.IndexOf(name)) > 0, name);
+        // Level 1 kills 5: its three kinds of enemy are ready up to that many, the chosen squad mate twice.
+        foreach (GameObject t in m.Waves.typesOfNPC) Assert.Equal(5, pool.FreeCount(pool.IndexOf("Soldier " + t.name)));
+        Assert.Equal(2, pool.TotalCount(pool.IndexOf("Soldier " + m.Waves.teamMembers[GameConfiguration.GetTeamMember()].name)));
+
+        int made = pool.TotalCount(pool.IndexOf(Explosion.EffectPool));
+        m.Deploy();
+        Explosion.Blast(m.Player.transform.position + new System.Numerics.Vector3(0f, 0f, -30f), 4f, 50f, 5f, default);
+        Assert.Equal(made, pool.TotalCount(pool.IndexOf(Explosion.EffectPool)));
+    }
+
     private static int SoldiersMade(ObjectPoolManager pool, MyNPCWaveManager waves)
     {
         int n = 0;
