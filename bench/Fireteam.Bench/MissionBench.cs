@@ -21,8 +21,7 @@ public static class MissionBench
         Log.ConsoleLevel = LogLevel.Warning;
         Prefs.UseInMemory();
         GameBoot.ConfigureFromSource();
-        Kills(warmUp: true);
-        Kills(warmUp: false);
+        Kills();
         if (killsOnly) return 0;
         for (int env = 0; env < 4; env++)
         {
@@ -79,7 +78,96 @@ public static class MissionBench
     /// frame is timed, the first after DEPLOY and the first kill included. The warm-up run plays the
     /// same in the same process first, so the figures leave out JIT compilation.
     /// </summary>
-    private static void Kills(bool warmUp)
+    private const int Runs = 3;
+
+    /// <summary>What one play of the kills run measured.</summary>
+    private sealed class KillsPlay
+    {
+        public readonly double[] times = new double[KillFrames];
+        public readonly int[] collections = new int[KillFrames];
+        public long allocated;
+        public int kills;
+        /// <summary>The frame the air strike's missile hit (-1: it did not).</summary>
+        public int strikeHit = -1;
+    }
+
+    /// <summary>
+    /// The kills run: a warm-up play, then <see cref="Runs"/> measured plays of the same mission
+    /// (same seed, same steps, each a fresh load). A frame's own cost shows in every play, a pause
+    /// the shared machine gives another process in one: each frame keeps its fastest play, and
+    /// the worst and the 99th percentile are read from those (the single plays' worst is printed
+    /// beside). Then one more play with the frame profiler on prints where the time of the
+    /// slowest frames went, by phase, engine system and behaviour type.
+    /// </summary>
+    private static void Kills()
+    {
+        PlayKills(null, null);
+        var plays = new KillsPlay[Runs];
+        for (int i = 0; i < Runs; i++) plays[i] = PlayKills(null, null);
+        var best = new double[KillFrames];
+        double rawWorst = 0;
+        for (int frame = 0; frame < KillFrames; frame++)
+        {
+            best[frame] = double.MaxValue;
+            foreach (KillsPlay p in plays)
+            {
+                best[frame] = Math.Min(best[frame], p.times[frame]);
+                rawWorst = Math.Max(rawWorst, p.times[frame]);
+            }
+        }
+        double sum = 0;
+        foreach (double t in best) sum += t;
+        var order = new int[KillFrames];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => best[y].CompareTo(best[x]));
+        long allocated = 0;
+        int gcFrames = 0;
+        foreach (KillsPlay p in plays)
+        {
+            allocated += p.allocated;
+            foreach (int c in p.collections) if (c > 0) gcFrames++;
+        }
+        Console.WriteLine("# mission: the first environment's last campaign level from DEPLOY on, 60 s at 60 frames a second, headless");
+        Console.WriteLine("# (logic only, no drawing or sound): an enemy shot dead every 2 s and replaced by the wave manager, the air");
+        Console.WriteLine("# strike at 40 s. Every frame is timed, the first after DEPLOY and the first kill included; JIT is left out");
+        Console.WriteLine($"# (a warm-up play comes first); each frame is its fastest of {Runs} plays; bytes are all plays' mean.");
+        Console.WriteLine($"mission-kills: {plays[0].kills} kills");
+        Console.WriteLine($"mission-frame-ms: {sum / KillFrames:0.000} ms");
+        Console.WriteLine($"mission-p99-ms: {best[order[KillFrames / 100]]:0.000} ms");
+        Console.WriteLine($"mission-worst-ms: {best[order[0]]:0.000} ms");
+        Console.WriteLine($"mission-worst-frame: {order[0]} frame");
+        Console.WriteLine($"mission-worst-single-play-ms: {rawWorst:0.000} ms");
+        double strike = 0, killWorst = 0;
+        int hit = plays[0].strikeHit;
+        for (int frame = Math.Max(0, hit - 120); hit >= 0 && frame < Math.Min(KillFrames, hit + 120); frame++) strike = Math.Max(strike, best[frame]);
+        for (int frame = KillEvery - 1; frame < KillFrames; frame += KillEvery) killWorst = Math.Max(killWorst, best[frame]);
+        Console.WriteLine($"mission-strike-frame: {hit} frame");
+        Console.WriteLine($"mission-strike-worst-ms: {strike:0.000} ms");
+        Console.WriteLine($"mission-kill-worst-ms: {killWorst:0.000} ms");
+        Console.WriteLine($"mission-first-frame-ms: {best[0]:0.000} ms");
+        Console.WriteLine($"mission-first-kill-ms: {best[KillEvery - 1]:0.000} ms");
+        Console.WriteLine($"mission-gc-frames: {gcFrames / (double)Runs:0.#} frames");
+        Console.WriteLine($"mission-alloc-bytes: {allocated / (KillFrames * (long)Runs)} B");
+
+        var watch = new HashSet<int> { 0, KillEvery - 1 };
+        for (int i = 0; i < 3; i++) watch.Add(order[i]);
+        if (hit >= 0) watch.Add(hit);
+        var breakdowns = new SortedDictionary<int, List<(string, double, long)>>();
+        var allocations = new List<(string, long)>();
+        KillsPlay profiled = PlayKills(watch, breakdowns, allocations);
+        foreach (KeyValuePair<int, List<(string, double, long)>> kv in breakdowns)
+            PrintBreakdown(kv.Key, best[kv.Key], profiled.times[kv.Key], kv.Value);
+        Console.WriteLine("# what allocated over the profiled play (bytes a frame):");
+        for (int i = 0; i < allocations.Count && i < 10; i++)
+            Console.WriteLine($"#   {allocations[i].Item2 / KillFrames,8} B  {allocations[i].Item1}");
+    }
+
+    /// <summary>
+    /// One play of the kills run. With <paramref name="watch"/>, the frame profiler is on and the
+    /// breakdown of each watched frame lands in <paramref name="breakdowns"/>.
+    /// </summary>
+    private static KillsPlay PlayKills(HashSet<int>? watch, SortedDictionary<int, List<(string, double, long)>>? breakdowns,
+        List<(string, long)>? allocations = null)
     {
         using var host = new HeadlessHost();
         SceneManager.CollectAfterLoad = true; // as the game's loads do
@@ -95,44 +183,53 @@ public static class MissionBench
             && objectives.ObjectivePanel.Exists() && objectives.ObjectivePanel!.activeSelf, 600);
         FPSPlayer player = Behaviour.FindObjectOfType<FPSPlayer>()!;
         player.maximumHitPoints = player.hitPoints = 1e9f;
-        var times = new double[KillFrames];
+        var play = new KillsPlay();
         var victims = new List<CharacterDamage>();
-        int kills = 0;
-        long allocated = 0;
+        FrameProfiler? profiler = watch is null ? null : new FrameProfiler();
+        CheckMissileTrigger? target = Behaviour.FindObjectOfType<CheckMissileTrigger>();
         objectives!.OkButtonWork();
-        for (int frame = 0; frame < KillFrames; frame++)
+        FrameProfiler.Active = profiler;
+        try
         {
-            CharacterDamage? victim = null;
-            if (frame % KillEvery == KillEvery - 1) victim = NextVictim(victims);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            if (victim is not null)
+            for (int frame = 0; frame < KillFrames; frame++)
             {
-                victim.ApplyDamage(new DamageInfo
+                CharacterDamage? victim = null;
+                if (frame % KillEvery == KillEvery - 1) victim = NextVictim(victims);
+                profiler?.Clear();
+                int gcBefore = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                if (victim is not null)
                 {
-                    amount = 10_000f, point = victim.transform.position, location = HitLocation.Torso, kind = DamageKind.Bullet,
-                    source = new DamageSource(player.gameObject, Factions.Player, "Player", true),
-                });
-                kills++;
+                    victim.ApplyDamage(new DamageInfo
+                    {
+                        amount = 10_000f, point = victim.transform.position, location = HitLocation.Torso, kind = DamageKind.Bullet,
+                        source = new DamageSource(player.gameObject, Factions.Player, "Player", true),
+                    });
+                    profiler?.Lap("the kill (the bench's shot, before the frame)", start);
+                    play.kills++;
+                }
+                host.Step();
+                play.times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                play.allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                play.collections[frame] = GC.CollectionCount(0) - gcBefore;
+                if (play.strikeHit < 0 && target is not null && target.isHit) play.strikeHit = frame;
+                if (profiler is not null && watch!.Contains(frame)) breakdowns![frame] = profiler.Entries();
             }
-            host.Step();
-            times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        if (warmUp) return;
-        double sum = 0;
-        foreach (double t in times) sum += t;
-        double[] sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        int worstAt = Array.IndexOf(times, sorted[^1]);
-        Console.WriteLine($"mission-kills: {kills} kills");
-        Console.WriteLine($"mission-frame-ms: {sum / times.Length:0.000} ms");
-        Console.WriteLine($"mission-p99-ms: {sorted[(int)(sorted.Length * 0.99)]:0.000} ms");
-        Console.WriteLine($"mission-worst-ms: {sorted[^1]:0.000} ms");
-        Console.WriteLine($"mission-worst-frame: {worstAt} frame");
-        Console.WriteLine($"mission-first-frame-ms: {times[0]:0.000} ms");
-        Console.WriteLine($"mission-first-kill-ms: {times[KillEvery - 1]:0.000} ms");
-        Console.WriteLine($"mission-alloc-bytes: {allocated / times.Length} B");
+        finally
+        {
+            FrameProfiler.Active = null;
+        }
+        if (profiler is not null) allocations?.AddRange(profiler.AllocationsSoFar());
+        return play;
+    }
+
+    private static void PrintBreakdown(int frame, double bestMs, double profiledMs, List<(string name, double ms, long bytes)> entries)
+    {
+        Console.WriteLine($"# frame {frame}: {bestMs:0.000} ms ({profiledMs:0.000} ms with the profiler on); where it went:");
+        for (int i = 0; i < entries.Count && i < 10; i++)
+            Console.WriteLine($"#   {entries[i].ms,7:0.000} ms {entries[i].bytes,8} B  {entries[i].name}");
     }
 
     private static CharacterDamage? NextVictim(List<CharacterDamage> scratch)

@@ -166,6 +166,19 @@ public sealed class GameObject : EngineObject
         RefreshHierarchyActive();
     }
 
+    /// <summary>
+    /// Marks every behaviour of this object and its children as not started, so their start hooks
+    /// run again when they are next enabled, as for a fresh copy (a pool handing out a reused
+    /// object calls this while the object is off). Behaviours enabled now start on the next frame.
+    /// </summary>
+    public void RestartBehaviours()
+    {
+        foreach (Component c in components)
+            if (c is Behaviour b && !b.IsDestroyed) World.Restart(b);
+        List<Transform> kids = transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.RestartBehaviours();
+    }
+
     internal void RefreshHierarchyActive()
     {
         Transform? p = transform.parent;

@@ -158,7 +158,7 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>The routine phase after the per-frame hooks.</summary>
-    public void RunFramePhase()
+    public void RunFramePhase(FrameProfiler? prof = null)
     {
         (_frame, _frameNext) = (_frameNext, _frame);
         _frameNext.Clear();
@@ -166,34 +166,40 @@ internal sealed class RoutineScheduler
         {
             Routine r = _frame[i];
             if (!r.IsRunning || r.owner.IsDestroyed) { r.Finish(); continue; }
-            if (Due(r)) Advance(r);
-            else _frameNext.Add(r);
+            if (!Due(r)) { _frameNext.Add(r); continue; }
+            long lap = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            Advance(r);
+            prof?.LapType("routines ", r.owner.GetType(), lap);
         }
         _frame.Clear();
     }
 
-    public void RunEndOfFramePhase()
+    public void RunEndOfFramePhase(FrameProfiler? prof = null)
     {
         _inEndPhase = true;
         for (int i = 0; i < _end.Count; i++)
         {
             Routine r = _end[i];
             if (!r.IsRunning || r.owner.IsDestroyed) { r.Finish(); continue; }
+            long lap = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             Advance(r);
+            prof?.LapType("routines ", r.owner.GetType(), lap);
         }
         _end.Clear();
         (_end, _endNext) = (_endNext, _end);
         _inEndPhase = false;
     }
 
-    public void RunFixedPhase()
+    public void RunFixedPhase(FrameProfiler? prof = null)
     {
         _inFixedPhase = true;
         for (int i = 0; i < _fixed.Count; i++)
         {
             Routine r = _fixed[i];
             if (!r.IsRunning || r.owner.IsDestroyed) { r.Finish(); continue; }
+            long lap = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             Advance(r);
+            prof?.LapType("routines ", r.owner.GetType(), lap);
         }
         _fixed.Clear();
         (_fixed, _fixedNext) = (_fixedNext, _fixed);

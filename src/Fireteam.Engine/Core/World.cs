@@ -91,9 +91,16 @@ public static class World
     public static void Frame(double realSeconds)
     {
         InFrame = true;
+        FrameProfiler? prof = FrameProfiler.Active;
+        long lap = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Time.Advance(realSeconds);
-        foreach (IWorldSystem s in _systems) s.FrameBegin();
+        foreach (IWorldSystem s in _systems)
+        {
+            s.FrameBegin();
+            if (prof is not null) lap = prof.LapType("frame start ", s.GetType(), lap);
+        }
         RunStarts();
+        if (prof is not null) lap = prof.Lap("start hooks", lap);
 
         _fixedAccumulator += Time.frameDeltaTime;
         int steps = 0;
@@ -101,36 +108,55 @@ public static class World
         {
             _fixedAccumulator -= Time.fixedDeltaTime;
             steps++;
-            FixedStep();
+            FixedStep(prof);
         }
         if (steps == 16) _fixedAccumulator = 0f;
+        if (prof is not null) lap = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        RunHooks(Updates, 0);
-        Routines.RunFramePhase();
+        RunHooks(Updates, 0, prof);
+        if (prof is not null) lap = System.Diagnostics.Stopwatch.GetTimestamp();
+        Routines.RunFramePhase(prof);
+        if (prof is not null) lap = System.Diagnostics.Stopwatch.GetTimestamp();
         Invokes.Run();
-        RunHooks(Lates, 2);
-        Routines.RunEndOfFramePhase();
-        foreach (IWorldSystem s in _systems) s.FrameEnd();
+        if (prof is not null) lap = prof.Lap("delayed calls", lap);
+        RunHooks(Lates, 2, prof);
+        if (prof is not null) lap = System.Diagnostics.Stopwatch.GetTimestamp();
+        Routines.RunEndOfFramePhase(prof);
+        if (prof is not null) lap = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (IWorldSystem s in _systems)
+        {
+            s.FrameEnd();
+            if (prof is not null) lap = prof.LapType("frame end ", s.GetType(), lap);
+        }
         Prefs.EndFrame(); // this frame's stored values go to the disk together, off this thread
+        if (prof is not null) lap = prof.Lap("store", lap);
         ProcessDestroyQueue();
         Updates.Compact(); Fixeds.Compact(); Lates.Compact();
+        if (prof is not null) lap = prof.Lap("destruction", lap);
         InFrame = false;
         SceneManager.ProcessPendingLoad();
+        if (prof is not null) prof.Lap("scene load", lap);
     }
 
-    private static void FixedStep()
+    private static void FixedStep(FrameProfiler? prof)
     {
         Time.inFixedStep = true;
         Time.fixedTime += Time.fixedDeltaTime;
-        RunHooks(Fixeds, 1);
-        foreach (IWorldSystem s in _systems) s.FixedStep(Time.fixedDeltaTime);
-        Routines.RunFixedPhase();
+        RunHooks(Fixeds, 1, prof);
+        long lap = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (IWorldSystem s in _systems)
+        {
+            s.FixedStep(Time.fixedDeltaTime);
+            if (prof is not null) lap = prof.LapType("fixed step ", s.GetType(), lap);
+        }
+        Routines.RunFixedPhase(prof);
         Time.inFixedStep = false;
     }
 
-    private static void RunHooks(HookList list, int which)
+    private static void RunHooks(HookList list, int which, FrameProfiler? prof)
     {
         int n = list.Count;
+        long lap = prof is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list[i];
@@ -145,6 +171,7 @@ public static class World
             {
                 Log.Exception(e, $"{b.GetType().Name} on {b.name}");
             }
+            if (prof is not null) lap = prof.LapType(which == 0 ? "update " : which == 1 ? "fixed update " : "late update ", b.GetType(), lap);
         }
     }
 
@@ -216,6 +243,16 @@ public static class World
             if (!go.activeInHierarchy) Routines.StopAll(b);
             try { b.CallOnDisable(); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnDisable on {b.name}"); }
+        }
+    }
+
+    internal static void Restart(Behaviour b)
+    {
+        b.started = false;
+        if (b.isEnabledAndActive && !b.startQueued)
+        {
+            b.startQueued = true;
+            StartQueue.Add(b);
         }
     }
 

@@ -74,6 +74,7 @@ public partial class GameStat : Behaviour
         GameConfiguration.ApplyStoredBotSkill();
         SetIntialization();
         ShowBanner();
+        PrepareKillBars();
     }
 
     protected override void OnDestroy()
@@ -188,11 +189,11 @@ public partial class GameStat : Behaviour
     {
         SetActive(killPanel, true);
         if (killBarPrefab is null) return;
-        GameObject bar = Instantiate(killBarPrefab, transform);
-        if (contentPanel is not null) bar.transform.SetParent(contentPanel, false);
+        GameObject bar = TakeKillBar(contentPanel ?? transform);
         bar.transform.localScale = new System.Numerics.Vector3(1f, 1f, 0f);
         killBar = bar;
         KillBarUI? ui = bar.GetComponent<KillBarUI>();
+        if (ui.Exists()) ui!.owner = this;
         if (ui.Exists()) ui!.DisplayUI(killer, killed);
     }
 

@@ -83,6 +83,7 @@ public partial class MyNPCWaveManager : Behaviour
         if (companionHealthBar.Exists()) companionHealthBar!.type = ImageType.Filled;
         HaxoSoundManager? sound = HaxoSoundManager.Instance;
         if (sound.Exists()) sound!.StopBgMusic();
+        if (ReferenceEquals(instance, this)) PrepareSoldierPools();
     }
 
     protected override void Start()
@@ -184,9 +185,11 @@ public partial class MyNPCWaveManager : Behaviour
         return point.Exists() && point!.HasPlayer;
     }
 
+    private static readonly WaitForSeconds EnemyDelay = new(1f), CompanionDelay = new(3f);
+
     public IEnumerator SpawnEnemies(int count)
     {
-        yield return new WaitForSeconds(1f);
+        yield return EnemyDelay;
         for (int i = 0; i < count; i++)
         {
             if (totalEnemies_Spawned == totalEnemies) yield break;
@@ -194,7 +197,7 @@ public partial class MyNPCWaveManager : Behaviour
             if (typesOfNPC.Length == 0 || parent is null || parent.childCount == 0) yield break;
             int type = GameRandom.Range(0, typesOfNPC.Length);
             int index = FreeSpawnPoint(parent);
-            GameObject copy = Instantiate(typesOfNPC[type], parent.GetChild(index).position, Quaternion.Identity);
+            GameObject copy = SpawnSoldier(typesOfNPC, _enemyPools, type, parent.GetChild(index).position);
             AI? ai = copy.GetComponent<AI>();
             Transform? patrols = activeEnvironment_Logic.enemyPatrolPointsParent;
             if (ai.Exists())
@@ -228,7 +231,7 @@ public partial class MyNPCWaveManager : Behaviour
 
     public IEnumerator SpwanTeamMember(int numberOfCompanion)
     {
-        yield return new WaitForSeconds(3f);
+        yield return CompanionDelay;
         for (int i = 0; i < numberOfCompanion; i++)
         {
             Transform? parent = activeEnvironment_Logic.spawnPoints_Parent;
@@ -237,8 +240,8 @@ public partial class MyNPCWaveManager : Behaviour
             randomCompanionPoint = companion_SpawnPoint_Number = index;
             companion_Transform = parent.GetChild(index);
             // A stored squad member past the scene's list takes the first one.
-            GameObject template = teamMembers[currentTeamMemmber >= 0 && currentTeamMemmber < teamMembers.Length ? currentTeamMemmber : 0];
-            GameObject copy = Instantiate(template, companion_Transform.position, Quaternion.Identity);
+            int member = currentTeamMemmber >= 0 && currentTeamMemmber < teamMembers.Length ? currentTeamMemmber : 0;
+            GameObject copy = SpawnSoldier(teamMembers, _teamPools, member, companion_Transform.position);
             if (companionHealthBar.Exists()) companionHealthBar!.fillAmount = 1f;
             AI? ai = copy.GetComponent<AI>();
             if (ai.Exists())

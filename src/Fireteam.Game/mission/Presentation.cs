@@ -136,6 +136,7 @@ public class RebornCountdown : Behaviour
 public class KillBarUI : Behaviour
 {
     public Text? killerText, killedText;
+    [NonSerialized] internal GameStat? owner;
 
     public void DisplayUI(string killerName, string killedName)
     {
@@ -152,7 +153,12 @@ public class KillBarUI : Behaviour
         Invoke(nameof(DestroyKillBar), 4f);
     }
 
-    public void DestroyKillBar() => Destroy(gameObject);
+    public void DestroyKillBar()
+    {
+        // The statistics controller that showed it keeps it for a later kill.
+        if (owner.Exists()) owner!.ReturnKillBar(gameObject);
+        else Destroy(gameObject);
+    }
 }
 
 /// <summary>The infinite mode's result panel: this run against the best stored one.</summary>

@@ -15,7 +15,7 @@ public delegate void KillHandler(string killerName, string victimName, int victi
 /// mission's all-dead check). The body falls as loose physics parts (<see cref="RagdollFall"/>),
 /// and on the next frame the reward hook runs (<see cref="OnRewardDrop"/>, <see cref="RewardDrop"/>).
 /// </summary>
-public class CharacterDamage : Behaviour, IDamageable
+public class CharacterDamage : Behaviour, IDamageable, IPoolable
 {
     public float hitPoints = 100f;
     public float maximumHitPoints = 100f;
@@ -68,6 +68,8 @@ public class CharacterDamage : Behaviour, IDamageable
     [NonSerialized] public DamageInfo lastHit;
     [NonSerialized] private AI? _ai;
     [NonSerialized] private RagdollFall? _fall;
+    /// <summary>The fall with its bodies made ahead of the first death; kept for the next life.</summary>
+    [NonSerialized] private RagdollFall? _prepared;
     [NonSerialized] private Vector3 _gunPosition;
 
     public AI? Brain => _ai;
@@ -80,6 +82,13 @@ public class CharacterDamage : Behaviour, IDamageable
     {
         _ai = gameObject.GetComponent<AI>();
         if (maximumHitPoints < hitPoints) maximumHitPoints = hitPoints;
+        _prepared = RagdollFall.Prepare(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        // The parked bodies go with their soldier (a fall under way is removed with its parts).
+        _prepared?.Dispose();
     }
 
     protected override void Start() => ReportHealth();
@@ -144,7 +153,7 @@ public class CharacterDamage : Behaviour, IDamageable
         AfterDeath?.Invoke(this);
 
         _gunPosition = gunModel.Exists() ? gunModel.position : transform.position + new Vector3(0, 1f, 0);
-        _fall = RagdollFall.Start(this, info);
+        _fall = RagdollFall.Start(this, _prepared, info);
         StartCoroutine(AfterFall());
     }
 
@@ -157,10 +166,28 @@ public class CharacterDamage : Behaviour, IDamageable
         if (removeAfter > 0f)
         {
             yield return new WaitForSeconds(removeAfter);
+            // A soldier from a pool goes back to it, to be revived for its next spawn.
+            PooledObject? pooled = gameObject.GetComponent<PooledObject>();
+            if (pooled is not null && pooled.InUse)
+            {
+                pooled.Recycle();
+                yield break;
+            }
             _fall?.Remove();
             _fall = null;
+            _prepared = null;
             Destroy(gameObject);
         }
+    }
+
+    /// <summary>A pool hands the soldier out again: it comes back alive, as a fresh one.</summary>
+    void IPoolable.OnSpawned() => Revive();
+
+    /// <summary>Back in the pool: its parts return from the fallen bodies, which are parked for the next fall.</summary>
+    void IPoolable.OnRecycled()
+    {
+        _fall?.Restore();
+        _fall = null;
     }
 
     /// <summary>The reward extension point: the frame after death, at the gun's last position.</summary>
@@ -176,6 +203,8 @@ public class CharacterDamage : Behaviour, IDamageable
         if (gunModel.Exists()) gunModel.gameObject.SetActive(true);
         isDead = false;
         lastHitWasHead = false;
+        lastHit = default;
+        _nextHurtSound = 0f;
         hitPoints = maximumHitPoints;
         _ai?.OnRevived();
         ReportHealth();

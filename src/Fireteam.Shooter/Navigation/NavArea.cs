@@ -42,6 +42,8 @@ public sealed class NavArea : Behaviour
     protected override void Start()
     {
         if (_grid is null) BakeOrReuse();
+        // The search buffers are made with the area, not on a soldier's first path in the fight.
+        _finder ??= new NavPathfinder(Grid);
     }
 
     /// <summary>The area as baked before from the same level and settings (<see cref="NavAreaCache"/>), or a fresh bake.</summary>

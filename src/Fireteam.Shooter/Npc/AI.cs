@@ -203,6 +203,12 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
     public void OnRevived()
     {
         _mover.enabled = true;
+        // Nothing of the last fight is remembered (a pooled soldier comes back as a fresh one).
+        target = null;
+        _targetVisible = false;
+        lastKnownPosition = default;
+        _hasFormationPoint = false;
+        _sideStepUntil = -1f;
         SetState(AIState.Idle);
         OnEnable();
     }

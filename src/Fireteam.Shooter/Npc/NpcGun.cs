@@ -8,7 +8,7 @@ namespace Fireteam.Shooter;
 /// and the player's capsule; damage goes through the hit's <see cref="IDamageable"/>. Each shot
 /// makes noise NPCs hear, a tracer line and a muzzle flash, and plays <see cref="shotClip"/>.
 /// </summary>
-public sealed class NpcGun : Behaviour
+public sealed class NpcGun : Behaviour, IPoolable
 {
     public Transform? muzzle;
     /// <summary>Damage of a torso hit on the player (hit boxes multiply it for other parts).</summary>
@@ -112,4 +112,17 @@ public sealed class NpcGun : Behaviour
             if (tracer.Exists()) tracer.enabled = false;
         }
     }
+
+    /// <summary>A pooled soldier sent again carries a full magazine, not reloading, no flash or tracer showing.</summary>
+    void IPoolable.OnSpawned()
+    {
+        loaded = magazine;
+        shotsFired = 0;
+        _reloadUntil = -1f;
+        _flashUntil = -1f;
+        if (_flash.Exists()) _flash.enabled = false;
+        if (tracer.Exists()) tracer.enabled = false;
+    }
+
+    void IPoolable.OnRecycled() { }
 }

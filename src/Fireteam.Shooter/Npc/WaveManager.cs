@@ -18,7 +18,9 @@ public sealed class Wave
 /// Runs the waves of a wave level: spawns each wave's soldiers at the spawn points (the children
 /// of <see cref="spawnPoints"/>), waits until all of them are dead, pauses, and goes on with the
 /// next. After the last wave it raises <see cref="onAllWavesDone"/> (scenes bind the level's
-/// completion) and <see cref="AllWavesDone"/>. Waits are in game time.
+/// completion) and <see cref="AllWavesDone"/>. Waits are in game time. The soldiers come from the
+/// scene's object pool, a pool per template filled while the scene loads; a fallen soldier goes
+/// back when its body is cleared and comes again as a fresh one.
 /// </summary>
 public sealed class WaveManager : Behaviour
 {
@@ -45,7 +47,36 @@ public sealed class WaveManager : Behaviour
     private Routine? _run;
     private readonly Action<CharacterDamage> _onDeath;
 
+    private readonly Dictionary<GameObject, int> _pools = new();
+    private ObjectPoolManager? _pool;
+
     public WaveManager() => _onDeath = OnSoldierDied;
+
+    protected override void Awake()
+    {
+        // Enough of each soldier for its largest wave twice over: a wave on its feet and the last
+        // one's fallen still lying there.
+        var need = new Dictionary<GameObject, int>();
+        foreach (Wave wave in waves)
+        {
+            var inWave = new Dictionary<GameObject, int>();
+            for (int i = 0; i < wave.count && wave.templates.Length > 0; i++)
+            {
+                GameObject t = wave.templates[i % wave.templates.Length];
+                if (t is null) continue;
+                inWave[t] = inWave.GetValueOrDefault(t) + 1;
+            }
+            foreach (KeyValuePair<GameObject, int> kv in inWave) need[kv.Key] = Math.Max(need.GetValueOrDefault(kv.Key), kv.Value * 2);
+        }
+        if (need.Count == 0) return;
+        _pool = ObjectPoolManager.Ensure();
+        foreach (KeyValuePair<GameObject, int> kv in need)
+        {
+            int index = _pool.AddPool(new PoolEntry { name = "Wave " + kv.Key.name, template = kv.Key, prewarm = 0, maxCount = 0, startAgain = true });
+            _pool.Prewarm(index, kv.Value);
+            _pools[kv.Key] = index;
+        }
+    }
 
     protected override void Start()
     {
@@ -94,7 +125,8 @@ public sealed class WaveManager : Behaviour
             at = p.position;
             rot = p.rotation;
         }
-        GameObject go = Instantiate(template, at, rot);
+        GameObject? go = _pool.Exists() && _pools.TryGetValue(template, out int pool) ? _pool!.SpawnPooledObject(pool, at, rot) : null;
+        go ??= Instantiate(template, at, rot);
         AI? ai = go.GetComponent<AI>();
         if (ai is not null)
         {

@@ -86,16 +86,29 @@ public static class Explosion
         return hurt;
     }
 
-    /// <summary>The fireball, smoke, flash and boom alone (no damage); a wider blast is heard louder far off.</summary>
-    public static void Effects(Vector3 position, float radius)
+    /// <summary>Makes the blasts' pool and loads the boom while a scene loads, so the first blast makes and reads nothing.</summary>
+    public static void Prewarm()
     {
         if (!World.IsRunning) return;
+        EnsurePool();
+        FxClips.Get("explosion");
+    }
+
+    private static ObjectPoolManager EnsurePool()
+    {
         if (!_pool.Exists() || !ReferenceEquals(_pool, ObjectPoolManager.instance))
         {
             _pool = ObjectPoolManager.Ensure();
             _effect = Impacts.Find(_pool, EffectPool, "shooter/fx/explosion", 2, 8);
         }
-        _pool.SpawnPooledObject(_effect, position, Quaternion.Identity);
+        return _pool;
+    }
+
+    /// <summary>The fireball, smoke, flash and boom alone (no damage); a wider blast is heard louder far off.</summary>
+    public static void Effects(Vector3 position, float radius)
+    {
+        if (!World.IsRunning) return;
+        EnsurePool().SpawnPooledObject(_effect, position, Quaternion.Identity);
         PositionalSound.Play(FxClips.Get("explosion"), position, 1f, FxRandom.Range(0.9f, 1.05f), 1f, MathF.Max(2f, radius), 400f);
     }
 

@@ -71,6 +71,17 @@ public static class Impacts
         PositionalSound.Play(FxClips.Get("impact_flesh"), point, volume, FxRandom.Range(0.9f, 1.1f), 1f, 2f, maxDistance * 0.5f);
     }
 
+    /// <summary>
+    /// Makes the pools and loads the sounds of hits while a scene loads, so the fight's first hit
+    /// makes and reads nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        if (!Ready()) return;
+        foreach (string clip in _clips) FxClips.Get(clip);
+        FxClips.Get("impact_flesh");
+    }
+
     /// <summary>Finds (or adds) the three pools in the scene's pool; false when there is no scene to put them in.</summary>
     private static bool Ready()
     {

@@ -108,6 +108,7 @@ public sealed partial class ObjectPoolManager : Behaviour
         PooledObject mark = go.GetComponent<PooledObject>()!;
         mark.inUse = true;
         p.used.Add(go);
+        if (p.entry.startAgain) go.RestartBehaviours();
         go.SetActive(true);
         for (int i = 0; i < mark.listeners.Count; i++) mark.listeners[i].OnSpawned();
         return go;
@@ -140,6 +141,23 @@ public sealed partial class ObjectPoolManager : Behaviour
         obj.transform.SetParent(transform, false);
         for (int i = 0; i < mark.listeners.Count; i++) mark.listeners[i].OnRecycled();
         p.free.Push(obj);
+    }
+
+    /// <summary>
+    /// Makes copies ahead of use (while a scene loads) until pool <paramref name="index"/> holds
+    /// at least <paramref name="count"/>, free and in use, within its <see cref="PoolEntry.maxCount"/>.
+    /// </summary>
+    public void Prewarm(int index, int count)
+    {
+        Build();
+        if ((uint)index >= (uint)_state.Count) return;
+        Pool p = _state[index];
+        while (p.total < count && CanMake(p))
+        {
+            GameObject go = Make(p, index);
+            go.SetActive(false);
+            p.free.Push(go);
+        }
     }
 
     /// <summary>Free copies in pool <paramref name="index"/>.</summary>

@@ -17,6 +17,11 @@ public sealed class PoolEntry
     public bool canGrow = true;
     /// <summary>When none is free and it may not grow, hand out the copy in use the longest instead of refusing.</summary>
     public bool reuseOldest;
+    /// <summary>
+    /// A copy handed out again starts again as a fresh one: its behaviours' start hooks run on the
+    /// next frame, after its <see cref="IPoolable.OnSpawned"/> (soldiers a wave sends again).
+    /// </summary>
+    public bool startAgain;
 }
 
 /// <summary>A component of a pooled object told when the pool hands it out or takes it back.</summary>

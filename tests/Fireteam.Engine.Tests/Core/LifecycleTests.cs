@@ -122,6 +122,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "child.OnDisable", "child.OnEnable", "child.Update", "child.LateUpdate" }, Seen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartedObjectRunsItsStartHooksAgainOnceAfterItIsNextOn(bool whileOff)
+    {
+        var parent = new GameObject("parent");
+        Recorder child = Make("child");
+        child.transform.SetParent(parent.transform);
+        _host.Step();
+        Calls.Clear();
+        if (whileOff) parent.SetActive(false);
+        parent.RestartBehaviours();
+        parent.SetActive(true);
+        _host.Step(0.01);
+        _host.Step(0.01);
+        string[] again = whileOff
+            ? new[] { "child.OnDisable", "child.OnEnable", "child.Start", "child.Update", "child.LateUpdate", "child.Update", "child.LateUpdate" }
+            : new[] { "child.Start", "child.Update", "child.LateUpdate", "child.Update", "child.LateUpdate" };
+        Assert.Equal(again, Seen);
+    }
+
     [Fact]
     public void ObjectsCreatedInactiveAwakeWhenFirstActivated()
     {

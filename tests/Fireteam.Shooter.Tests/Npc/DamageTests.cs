@@ -167,6 +167,56 @@ public sealed class DamageTests : IDisposable
     }
 
     [Fact]
+    public void APooledSoldierClearedAfterItsFallIsHandedOutAgainAliveWithTheSameBodies()
+    {
+        var pool = new GameObject("Pool").AddComponent<ObjectPoolManager>();
+        GameObject template = Assets.Template("shooter/npc/enemy_rifleman");
+        int soldiers = pool.AddPool(new PoolEntry { name = "riflemen", template = template, prewarm = 1, maxCount = 1, canGrow = false, startAgain = true });
+        int before = CountObjects();
+
+        GameObject soldier = pool.SpawnPooledObject(soldiers, Vector3.Zero, Quaternion.Identity)!;
+        CharacterDamage dmg = soldier.GetComponent<CharacterDamage>()!;
+        NpcGun gun = soldier.GetComponent<NpcGun>()!;
+        AI ai = soldier.GetComponent<AI>()!;
+        dmg.removeAfter = 1f;
+        _host.Step();
+        gun.loaded = 0;
+        HitBox head = Part(soldier, HitLocation.Head);
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+        var bodies = new List<GameObject>(dmg.Fall!.Bodies);
+        _host.RunFor(1.5);
+        Assert.Equal((0, 1), (pool.InUseCount(soldiers), pool.FreeCount(soldiers)));
+        Assert.False(soldier.activeSelf);
+        Assert.True(head.transform.IsChildOf(soldier.transform), "the parts come back from the fallen bodies");
+        Assert.All(bodies, b => Assert.False(b.activeSelf));
+
+        Assert.Same(soldier, pool.SpawnPooledObject(soldiers, new Vector3(4f, 0f, 0f), Quaternion.Identity));
+        _host.Step();
+        Assert.False(dmg.isDead);
+        Assert.Equal((dmg.maximumHitPoints, gun.magazine), (dmg.hitPoints, gun.loaded));
+        Assert.Null(dmg.Fall);
+        Assert.NotEqual(AIState.Dead, ai.state);
+        Assert.Contains(ai, NPCRegistry.Current!.Npcs);
+        Assert.True(head.GetComponent<Collider>()!.enabled);
+        Assert.Equal(before, CountObjects());   // nothing made for the second life
+
+        Part(soldier, HitLocation.Torso).ApplyDamage(Bullet(500f));
+        Assert.Equal(bodies, dmg.Fall!.Bodies);  // the second fall takes the same two bodies
+        Assert.Equal(before, CountObjects());
+    }
+
+    /// <summary>Soldiers and fallen bodies in the world, on or off.</summary>
+    private static int CountObjects()
+    {
+        int n = 0;
+        foreach (Scene s in World.LoadedScenes)
+            foreach (GameObject root in s.RootObjects)
+                foreach (Transform t in root.GetComponentsInChildren<Transform>(true))
+                    if (t.name.StartsWith("Fallen", StringComparison.Ordinal) || t.GetComponent<CharacterDamage>() is not null) n++;
+        return n;
+    }
+
+    [Fact]
     public void OwnSideBulletsDoNotHurt()
     {
         GameObject soldier = Skirmish.Spawn("shooter/npc/ally_rifleman", Vector3.Zero);

@@ -27,6 +27,17 @@ public class CheckMissileTrigger : Behaviour
     /// <summary>True after the first hit.</summary>
     public bool isHit;
 
+    /// <summary>The explosion, copied while the scene loads and kept off until the missile hits.</summary>
+    [NonSerialized] private GameObject? _explosionCopy;
+    private static readonly List<ParticleBurst> Bursts = new();
+
+    protected override void Awake()
+    {
+        if (explosion is null) return;
+        _explosionCopy = Instantiate(explosion);
+        _explosionCopy.SetActive(false);
+    }
+
     protected override void OnEnable()
     {
         GameStat.SetActive(flameParticle, burningAtStart && !GameConfiguration.isFromSplash);
@@ -37,7 +48,17 @@ public class CheckMissileTrigger : Behaviour
         if (!other.gameObject.CompareTag(MissileTag)) return;
         isHit = true;
         Vector3 at = explosionPosition is not null ? explosionPosition.position : transform.position;
-        if (explosion is not null) Instantiate(explosion, at, Quaternion.Identity);
+        if (_explosionCopy.Exists())
+        {
+            _explosionCopy!.transform.SetPositionAndRotation(at, Quaternion.Identity);
+            _explosionCopy.SetActive(true);
+            Bursts.Clear();
+            _explosionCopy.GetComponentsInChildren(Bursts);
+            foreach (ParticleBurst b in Bursts) b.Play();
+            Bursts.Clear();
+            _explosionCopy = null;
+        }
+        else if (explosion is not null) Instantiate(explosion, at, Quaternion.Identity);
         ShakeCamera();
         Rigidbody? body = jeepObject.Exists() ? jeepObject!.GetComponent<Rigidbody>() : null;
         if (body is not null)

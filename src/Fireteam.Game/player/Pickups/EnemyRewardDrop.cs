@@ -46,10 +46,17 @@ public class EnemyRewardDrop : Behaviour
 
     protected override void OnEnable() => ComeAlive();
 
-    private void OnRevived(CharacterDamage _) => ComeAlive();
+    // A pooled soldier is switched on and revived in the same step: it draws its reward once, as a fresh one does.
+    private void OnRevived(CharacterDamage _)
+    {
+        if (_cameAliveFrame != Time.frameCount) ComeAlive();
+    }
+
+    [NonSerialized] private int _cameAliveFrame = -1;
 
     private void ComeAlive()
     {
+        _cameAliveFrame = Time.frameCount;
         if (droppedItem.Exists()) Destroy(droppedItem);
         droppedItem = null;
         if (_damage.Exists() && _damage.gunModel.Exists()) _damage.gunModel.gameObject.SetActive(true);
