@@ -42,7 +42,7 @@ public sealed partial class RaylibPlatform
             int sw = Screen.width, sh = Screen.height;
             BeginTextureMode(_target);
             Screen.SetSize(w, h);
-            try { _scene.Render(); }
+            try { _scene.Render(_target.Id); }
             finally
             {
                 Screen.SetSize(sw, sh);
