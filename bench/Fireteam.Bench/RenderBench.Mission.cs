@@ -80,11 +80,12 @@ public static partial class RenderBench
                 bareAll += bareMs;
                 worst = Math.Max(worst, engineMs / bareMs);
                 (int members, int batches) = platform.StaticBatchCounts;
+                (int atlasPictures, int ownPictures) = platform.InterfacePictures;
                 lines.Add($"mission-render-env{env}-quality{level}-ms: {engineMs:0.000} ms");
                 lines.Add($"mission-bare-env{env}-quality{level}-ms: {bareMs:0.000} ms");
                 lines.Add($"mission-render-env{env}-quality{level}-ratio: {engineMs / bareMs:0.000}");
                 lines.Add($"mission-draw-calls-env{env}-quality{level}-alone: {alone} + {aloneShadow} shadow");
-                lines.Add($"mission-draw-calls-env{env}-quality{level}: {merged} + {mergedShadow} shadow (bare {bare.MeshDraws} + {bare.CasterDraws} shadow; {members} renderers in {batches} batches)");
+                lines.Add($"mission-draw-calls-env{env}-quality{level}: {merged} + {mergedShadow} shadow (bare {bare.MeshDraws} + {bare.CasterDraws} shadow; {members} renderers in {batches} batches; interface pictures {atlasPictures} from the atlas, {ownPictures} alone)");
                 Console.WriteLine(FormattableString.Invariant(lines[^5]));
                 for (int i = 4; i >= 1; i--) Console.WriteLine(FormattableString.Invariant(lines[^i]));
             }

@@ -137,6 +137,7 @@ public static partial class RenderBench
             _text = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.TextFragment);
             GpuCache gpu = platform.Renderer.Gpu;
             _atlas = gpu.GetTexture(StrokeFont.Instance.Atlas);
+            SetTextureFilter(_atlas, RL.TextureFilter.Bilinear);
             _white = gpu.WhiteTexture;
 
             QualityLevel q = QualitySettings.current;
@@ -452,8 +453,11 @@ public static partial class RenderBench
             if (!_direct)
             {
                 EndTextureMode();
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableColorBlend();
                 DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, _viewW, -_viewH), new RL.Rectangle(0, 0, Screen.width, Screen.height), Vector2.Zero, 0f, RL.Color.White);
                 RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.EnableColorBlend();
             }
             DrawUi();
             if (_over.Count > 0) RL.Rlgl.DrawRenderBatchActive();

@@ -41,7 +41,7 @@ public static partial class RenderBench
 
         BuildScene();
         UiBridge.BuildUi = BuildUi;
-        using var bare = new BareLoop(Labels);
+        using var bare = new BareLoop(Labels, platform.Renderer.Gpu);
         for (int i = 0; i < 30; i++)
         {
             host.RunFrame(1.0 / 60.0);

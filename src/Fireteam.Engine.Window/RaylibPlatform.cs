@@ -139,6 +139,9 @@ public sealed partial class RaylibPlatform : IPlatform
     /// <summary>Renderers drawn through a merged batch now, and the batches.</summary>
     public (int Renderers, int Batches) StaticBatchCounts => (_scene.StaticBatches.Batcher.MemberCount, _scene.StaticBatches.Batcher.Batches.Count);
 
+    /// <summary>Interface pictures of the last frame drawn from the interface's atlas and from their own textures.</summary>
+    public (int Atlas, int Own) InterfacePictures => _ui.Pictures;
+
     /// <summary>The GPU copies the renderer holds (the soak benchmark watches them across scenes).</summary>
     internal (int Meshes, int Textures, int Models) GpuObjects => _scene.Gpu.Counts;
 
