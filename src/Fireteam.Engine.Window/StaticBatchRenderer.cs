@@ -58,7 +58,7 @@ internal sealed unsafe class StaticBatchRenderer : IDisposable
     public void Update()
     {
         if (!_enabled) return;
-        if (_framesToMerge > 0 && --_framesToMerge == 0) _batcher.Build();
+        if (_framesToMerge > 0 && --_framesToMerge == 0) Merge();
         else _batcher.Watch();
         FreeRetired();
         IReadOnlyList<StaticBatch> batches = _batcher.Batches;
@@ -71,6 +71,14 @@ internal sealed unsafe class StaticBatchRenderer : IDisposable
             else if (g.valid) UnloadMesh(g.mesh);
             Upload(g, b);
         }
+    }
+
+    private void Merge()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int batches = _batcher.Build();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (batches > 0) Log.Info($"scenery merged: {_batcher.MemberCount} renderers in {batches} batches ({ms:0.0} ms)");
     }
 
     private static void Upload(GpuBatch g, StaticBatch b)
