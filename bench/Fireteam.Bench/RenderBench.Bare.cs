@@ -23,7 +23,7 @@ public static partial class RenderBench
         private readonly StrokeFont _font = StrokeFont.Instance;
         private readonly string[] _labels;
 
-        public BareLoop(string[] labels)
+        public BareLoop(string[] labels, GpuCache gpu)
         {
             _labels = labels;
             _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -52,7 +52,8 @@ public static partial class RenderBench
             }
             _camera = new RL.Camera3D(Eye, LookAt, Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
             _text = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.TextFragment);
-            _atlas = ((GpuCache.GpuTexture)_font.Atlas.gpuHandle!).texture;
+            _atlas = gpu.GetTexture(_font.Atlas);
+            SetTextureFilter(_atlas, RL.TextureFilter.Bilinear);
         }
 
         private void Set<T>(string name, T value, RL.ShaderUniformDataType type) where T : unmanaged

@@ -36,11 +36,12 @@ public static partial class RenderBench
         using var host = new GameHost(platform);
         Application.targetFrameRate = -1;
         host.RunFrame(0.0);
+        if (Array.IndexOf(args, "--mission-only") >= 0) return RunMission(host, platform, Math.Max(30, frames / 5));
         double firstFrame = AppFirstFrame.Measure(), bareFirstFrame = AppFirstFrame.MeasureBare();
 
         BuildScene();
         UiBridge.BuildUi = BuildUi;
-        using var bare = new BareLoop(Labels);
+        using var bare = new BareLoop(Labels, platform.Renderer.Gpu);
         for (int i = 0; i < 30; i++)
         {
             host.RunFrame(1.0 / 60.0);
@@ -80,7 +81,7 @@ public static partial class RenderBench
             $"first-frame-ratio: {firstFrame / bareFirstFrame:0.00}",
         };
         foreach (FormattableString line in lines) Console.WriteLine(FormattableString.Invariant(line));
-        return RunQuality(host, Math.Max(60, frames / 3));
+        return RunMission(host, platform, Math.Max(30, frames / 5));
     }
 
     private static string[] MakeLabels()

@@ -43,4 +43,16 @@ internal sealed class Frustum
         }
         return true;
     }
+
+    /// <summary>False only when a world-space box lies fully outside a plane (even its corner furthest along the plane's normal is behind it).</summary>
+    public bool VisibleBox(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = _planes[i];
+            float x = p.X >= 0f ? max.X : min.X, y = p.Y >= 0f ? max.Y : min.Y, z = p.Z >= 0f ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f) return false;
+        }
+        return true;
+    }
 }

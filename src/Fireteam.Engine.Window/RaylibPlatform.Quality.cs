@@ -42,14 +42,19 @@ public sealed partial class RaylibPlatform
             int sw = Screen.width, sh = Screen.height;
             BeginTextureMode(_target);
             Screen.SetSize(w, h);
-            try { _scene.Render(); }
+            try { _scene.Render(_target.Id); }
             finally
             {
                 Screen.SetSize(sw, sh);
                 EndTextureMode();
             }
+            // Copied as it is: blended, the picture's alpha (below 1 where the vignette went over it)
+            // would let the window's last frame show through in the corners.
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableColorBlend();
             DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RL.Color.White);
             RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableColorBlend();
         }
         finally
         {

@@ -59,7 +59,7 @@ public sealed partial class RaylibPlatform : IPlatform
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         try
         {
-            _scene = new SceneRenderer();
+            _scene = new SceneRenderer(Environment.GetEnvironmentVariable("FIRETEAM_STATIC_BATCHING") != "0");
             _ui = new UiRenderer(_scene.Gpu);
         }
         catch
@@ -116,6 +116,31 @@ public sealed partial class RaylibPlatform : IPlatform
 
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
     public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>
+    /// Level scenery merged into a few meshes per look and square of ground (on by default;
+    /// FIRETEAM_STATIC_BATCHING=0 starts with it off). Off draws every renderer alone.
+    /// </summary>
+    public bool StaticBatching
+    {
+        get => _scene.StaticBatches.Enabled;
+        set => _scene.StaticBatches.Enabled = value;
+    }
+
+    /// <summary>The scene renderer (the render benchmark reads its draw list).</summary>
+    internal SceneRenderer Renderer => _scene;
+
+    /// <summary>Whether the window was opened with multisampling.</summary>
+    internal bool MsaaWindow => _msaaWindow;
+
+    /// <summary>Draw calls of the last frame's sun shadow pass.</summary>
+    public int ShadowDrawCalls => _scene.ShadowDrawCalls;
+
+    /// <summary>Renderers drawn through a merged batch now, and the batches.</summary>
+    public (int Renderers, int Batches) StaticBatchCounts => (_scene.StaticBatches.Batcher.MemberCount, _scene.StaticBatches.Batcher.Batches.Count);
+
+    /// <summary>Interface pictures of the last frame drawn from the interface's atlas and from their own textures.</summary>
+    public (int Atlas, int Own) InterfacePictures => _ui.Pictures;
 
     /// <summary>The GPU copies the renderer holds (the soak benchmark watches them across scenes).</summary>
     internal (int Meshes, int Textures, int Models) GpuObjects => _scene.Gpu.Counts;

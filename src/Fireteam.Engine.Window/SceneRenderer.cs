@@ -21,19 +21,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vignette _vignette;
     private readonly List<Camera> _cameras = new();
     private readonly Frustum _frustum = new();
+    private readonly StaticBatchRenderer _static;
     private MeshRenderer[] _transparent = new MeshRenderer[64];
     private float[] _transparentDist = new float[64];
     private int _transparentCount;
 
     public int DrawCalls { get; private set; }
 
-    public SceneRenderer()
+    public SceneRenderer(bool staticBatching = true)
     {
+        _static = new StaticBatchRenderer(staticBatching);
         _lit = new LitShader();
         _sky = new SkyPass();
         _gpu = new GpuCache(_lit.shader);
         _effects = new EffectsRenderer(_lit, _gpu);
-        _shadows = new ShadowMap { Gpu = _gpu };
+        _shadows = new ShadowMap { Gpu = _gpu, Batches = _static };
         _vignette = new Vignette();
     }
 
@@ -42,12 +44,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuCache Gpu => _gpu;
 
-    public void Render()
+    public ShadowMap Shadows => _shadows;
+
+    /// <summary>The merged level scenery (on unless turned off).</summary>
+    public StaticBatchRenderer StaticBatches => _static;
+
+    /// <summary>
+    /// Draws the scene into the bound target: the window, or the off-screen picture whose frame
+    /// buffer is <paramref name="framebuffer"/> (the sun's shadow pass binds its own, so the
+    /// picture is bound again after it).
+    /// </summary>
+    public void Render(uint framebuffer = 0)
     {
         DrawCalls = 0;
         ClearBackground(new RL.Color(0, 0, 0, 255));
         int n = Camera.GetCameras(_cameras, false);
+        _static.Update();
         _shadows.Render(WorldCamera(n));
+        if (framebuffer != 0 && _shadows.Active)
+        {
+            RL.Rlgl.EnableFramebuffer(framebuffer);
+            RL.Rlgl.Viewport(0, 0, Screen.width, Screen.height);
+        }
         _lit.SetShadows(_shadows);
         for (int i = 0; i < n; i++) RenderCamera(_cameras[i], i == 0);
     }
@@ -134,11 +152,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshes(int mask, Vector3 eye)
     {
         _transparentCount = 0;
+        DrawCalls += _static.Draw(_lit, _gpu, _frustum, mask);
         SlotList<MeshRenderer> list = RenderRegistry.Meshes;
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.IsDestroyed || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (r.IsDestroyed || r.batchHandle is not null || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             Mesh? mesh = r.sharedMesh;
             if (mesh is null) continue;
             Material m = r.sharedMaterial;
@@ -242,6 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.Dispose();
         _vignette.Dispose();
         _shadows.Dispose();
+        _static.Dispose();
         _sky.Dispose();
         _gpu.Dispose();
         _lit.Dispose();

@@ -83,7 +83,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.IsDestroyed || !r.castShadows || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (r.IsDestroyed || r.batchHandle is not null || !r.castShadows || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             Mesh? mesh = r.sharedMesh;
             if (mesh is null || mesh.isModel) continue;
             Material m = r.sharedMaterial;
@@ -94,7 +94,11 @@ internal sealed unsafe class ShadowMap : IDisposable
             DrawMesh(gm, _material, Matrix4x4.Transpose(world));
             DrawCalls++;
         }
+        if (Batches is not null) DrawCalls += Batches.DrawCasters(_frustum, _material, mask);
     }
+
+    /// <summary>The merged scenery, drawn here in place of its members.</summary>
+    public StaticBatchRenderer? Batches { get; set; }
 
     /// <summary>The cache that holds the meshes' GPU copies (set by the scene renderer).</summary>
     public GpuCache? Gpu { get; set; }

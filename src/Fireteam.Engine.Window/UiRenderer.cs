@@ -5,36 +5,40 @@ using static Raylib_cs.Raylib;
 namespace Fireteam.Engine;
 
 /// <summary>
-/// Draws the interface's command list in order. Text and rectangles share the font atlas (its
-/// solid block serves as raylib's shapes texture) and the distance-field shader, so runs of them
-/// batch together; images switch to the plain shader for their quad. Image rotation is in
+/// Draws the interface's command list in order, in as few batches as it can: text, rectangles and
+/// the small pictures all come from one atlas (<see cref="UiAtlas"/>: the font, its solid block as
+/// raylib's shapes texture, and each picture copied in on first use) through one shader, so runs
+/// of them go to the GPU together; a picture that does not fit, or is drawn smaller than its size
+/// (it keeps its own mipmaps), breaks the run only by its texture. Image rotation is in
 /// degrees, clockwise on screen. Text is not wrapped here: the interface sends one line per
 /// command (a '\n' still starts a new line).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly RL.Shader _text;
+    private readonly RL.Shader _shader;
     private readonly StrokeFont _font = StrokeFont.Instance;
     private readonly GpuCache _gpu;
-    private readonly RL.Texture2D _atlas;
+    private readonly UiAtlas _atlas;
     private readonly RectF[] _clips = new RectF[32];
     private int _clipDepth;
+
+    /// <summary>Pictures drawn from the atlas and from their own textures in the last frame.</summary>
+    public (int Atlas, int Own) Pictures { get; private set; }
 
     public UiRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _text = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.TextFragment);
-        Texture2D atlas = _font.Atlas;
-        _atlas = gpu.GetTexture(atlas);
-        SetTextureFilter(_atlas, RL.TextureFilter.Bilinear);
-        SetShapesTexture(_atlas, _font.WhiteRect.ToRl());
+        _shader = LoadShaderFromMemory(Shaders.FlatVertex, UiAtlas.Fragment);
+        _atlas = new UiAtlas(_font.Atlas);
+        SetShapesTexture(_atlas.Texture, _font.WhiteRect.ToRl());
     }
 
     public void Draw(UiDrawList list)
     {
+        Pictures = (0, 0);
         if (list.Count == 0) return;
         _clipDepth = 0;
-        BeginShaderMode(_text);
+        BeginShaderMode(_shader);
         for (int i = 0; i < list.Count; i++)
         {
             ref UiCommand c = ref list[i];
@@ -65,15 +69,31 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(ref UiCommand c)
     {
-        if (c.texture is null) return;
-        RL.Texture2D tex = _gpu.GetTexture(c.texture);
+        Texture2D? picture = c.texture;
+        if (picture is null || picture.IsDestroyed) return;
         RectF uv = c.uv.width == 0f && c.uv.height == 0f ? new RectF(0, 0, 1, 1) : c.uv;
-        var src = new RL.Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
         RectF r = c.rect;
         var dst = new RL.Rectangle(r.x + r.width * 0.5f, r.y + r.height * 0.5f, r.width, r.height);
-        EndShaderMode();
+        // Drawn at under nine tenths of its size a picture needs its smaller levels, which only its own texture has.
+        float shown = MathF.Min(MathF.Abs(r.width) / MathF.Max(1f, MathF.Abs(uv.width) * picture.width),
+                                MathF.Abs(r.height) / MathF.Max(1f, MathF.Abs(uv.height) * picture.height));
+        RL.Texture2D tex;
+        RL.Rectangle src;
+        if (shown >= 0.9f && _atlas.TryPlace(picture, out RectF slot))
+        {
+            tex = _atlas.Texture;
+            src = new RL.Rectangle(slot.x + uv.x * slot.width, slot.y + uv.y * slot.height, uv.width * slot.width, uv.height * slot.height);
+            Pictures = (Pictures.Atlas + 1, Pictures.Own);
+        }
+        else
+        {
+            tex = _gpu.GetTexture(picture);
+            src = new RL.Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
+            Pictures = (Pictures.Atlas, Pictures.Own + 1);
+        }
+        // Pictures sit two texture widths to the right: the shader reads them plainly, not as distance field.
+        src.X += UiAtlas.PictureOffset * tex.Width;
         DrawTexturePro(tex, src, dst, new Vector2(r.width * 0.5f, r.height * 0.5f), c.rotation, c.color.ToRl());
-        BeginShaderMode(_text);
     }
 
     /// <summary>Places the text inside the rect by its alignment, both ways.</summary>
@@ -116,7 +136,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     var src = new RL.Rectangle(g.atlasX, g.atlasY, g.atlasW, g.atlasH);
                     var dst = new RL.Rectangle(x + g.drawOffset.X * s, baseline + g.drawOffset.Y * s, g.atlasW * k, g.atlasH * k);
-                    DrawTexturePro(_atlas, src, dst, Vector2.Zero, 0f, tint);
+                    DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0f, tint);
                 }
                 x += g.advance * s;
             }
@@ -152,6 +172,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         SetShapesTexture(new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 }, new RL.Rectangle(0, 0, 1, 1));
-        UnloadShader(_text);
+        _atlas.Dispose();
+        UnloadShader(_shader);
     }
 }

@@ -27,6 +27,8 @@ public sealed class MeshRenderer : Behaviour
     public bool castShadows = true;
 
     internal int slot = -1;
+    /// <summary>The window's merged batch that draws this renderer while it stays put (null: drawn alone).</summary>
+    internal object? batchHandle;
     private Material? _own;
     private Material? _instance;
 
