@@ -1,18 +1,73 @@
+using System.Diagnostics;
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Testing;
+
 namespace Fireteam.Bench;
 
 /// <summary>
 /// How long a player waits from launch to a main menu that takes clicks: with a key pressed as
-/// soon as the window shows (the splash, loading screen and intro skipped), and left alone.
-/// Needs a display (run under xvfb-run).
+/// soon as the window shows (the splash, loading screen and intro skipped), and left alone. Then
+/// the load from the menu into a mission, in a window of the game's size: every frame from the
+/// menu's loading screen to the mission's first second is timed, and the longest one is what the
+/// player sees as a freeze. Needs a display (run under xvfb-run).
 /// </summary>
 internal static class StartupBench
 {
     public const string Variable = "FIRETEAM_REPORT_MENU_INTERACTIVE";
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        if (args.Contains("--loads")) return MeasureLoads();
         Console.WriteLine("menu-interactive-ms: " + AppFirstFrame.MeasureReport(Variable, "skip", "menu-interactive-ms: ", 3));
         Console.WriteLine("menu-interactive-unskipped-ms: " + AppFirstFrame.MeasureReport(Variable, "wait", "menu-interactive-ms: ", 1));
+        return MeasureLoads();
+    }
+
+    /// <summary>
+    /// The menu → mission load twice in one process: the first as a player's first mission of the
+    /// session (code not yet compiled, the walkable area not yet baked), the second as every later
+    /// one. Each is timed from the menu's loading screen (the weapon shop's SELECT) to the
+    /// mission's first second, frame by frame as the window shows them: the longest gap and the
+    /// median one of the same stretch (what this machine's drawing costs anyway).
+    /// </summary>
+    private static int MeasureLoads()
+    {
+        Log.ConsoleLevel = LogLevel.Warning;
+        DrawClock? clock = null;
+        using GameHost? host = Hosts.Window(1280, 720, inner => clock = new DrawClock(inner));
+        if (host is null || clock is null) return 2;
+        GameConfiguration.SetTutorialStatus(1);
+        for (int run = 0; run < 2; run++)
+        {
+            var play = Play.InWindow(host);
+            play.OpenMenu();
+            play.PickMode(0);
+            Play.PickLevel(0, 0);
+            double last = host.Platform.Now;
+            host.RunFrame(0.0);
+            MainMenuController.instance!.ShowLoadingScreen();
+            clock.Restart();
+            double shown = host.Platform.Now, missionAt = double.NaN;
+            while (host.Platform.Now - shown < 30)
+            {
+                double now = host.Platform.Now;
+                host.RunFrame(now - last);
+                last = now;
+                if (double.IsNaN(missionAt) && GameStat.instance.Exists()) missionAt = now;
+                if (!double.IsNaN(missionAt) && now - missionAt > 1.0) break;
+            }
+            if (double.IsNaN(missionAt))
+            {
+                Console.Error.WriteLine("the mission did not load within 30 s");
+                return 1;
+            }
+            var gaps = new List<double>(clock.Gaps);
+            gaps.Sort();
+            string suffix = run == 0 ? "" : "-warm";
+            Console.WriteLine(FormattableString.Invariant($"load-longest-frame{suffix}-ms: {gaps[^1]:0.0} ms"));
+            Console.WriteLine(FormattableString.Invariant($"load-median-frame{suffix}-ms: {gaps[gaps.Count / 2]:0.0} ms ({gaps.Count} frames)"));
+        }
         return 0;
     }
 }
