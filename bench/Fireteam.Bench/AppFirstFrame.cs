@@ -4,16 +4,33 @@ namespace Fireteam.Bench;
 
 /// <summary>
 /// Starts the game itself and reads how long it took from process start to the first drawn frame
-/// of scene 0 (the game prints it and quits when FIRETEAM_REPORT_FIRST_FRAME=1). Best of three runs,
-/// so a cold disk cache does not decide the figure.
+/// of scene 0 (the game prints it and quits when FIRETEAM_REPORT_FIRST_FRAME=1), and a bare
+/// Raylib-cs window the same way, taking turns so both see the same machine. Best of three runs
+/// each, so a cold disk cache does not decide the figure. Both start through <c>dotnet</c> with a
+/// 1280×720 window. The game measured is the one players get, compiled ahead of time, when a
+/// framework-dependent publish of it is there and not older than the build
+/// (<c>dotnet publish src/Fireteam -c Release -r linux-x64 --self-contained false</c>); otherwise
+/// the build output, whose code the JIT compiles as it starts.
 /// </summary>
 internal static class AppFirstFrame
 {
+    private const int Runs = 3;
+    private static double _bare = double.NaN;
+
     /// <summary>Best of three: the game's first frame, in ms from process start (NaN when it cannot be measured).</summary>
     public static double Measure()
     {
-        string? app = FindApp();
-        return app is null ? double.NaN : BestOf(app, null, "FIRETEAM_REPORT_FIRST_FRAME", "1", "first-frame-ms: ", 3);
+        string? app = FindPublished() ?? FindApp();
+        if (app is null) return double.NaN;
+        Console.Error.WriteLine($"first frame of {app}");
+        double best = double.MaxValue, bare = double.MaxValue;
+        for (int run = 0; run < Runs; run++)
+        {
+            best = Math.Min(best, BestOf(app, null, "FIRETEAM_REPORT_FIRST_FRAME", "1", "first-frame-ms: ", 1));
+            bare = Math.Min(bare, BestOf(BenchDll, "bare-first-frame", "FIRETEAM_REPORT_FIRST_FRAME", "1", "first-frame-ms: ", 1));
+        }
+        _bare = bare;
+        return best;
     }
 
     /// <summary>
@@ -30,9 +47,13 @@ internal static class AppFirstFrame
 
     /// <summary>
     /// Best of three: a bare Raylib-cs window (this program's <c>bare-first-frame</c>: open a window
-    /// of the game's size, clear it, draw one frame) the same way, so the two compare in one run.
+    /// of the game's size, clear it, draw one frame), measured in turns with the game by
+    /// <see cref="Measure"/>, so the two compare in one run.
     /// </summary>
-    public static double MeasureBare() => BestOf(Path.Combine(AppContext.BaseDirectory, "Fireteam.Bench.dll"), "bare-first-frame", "FIRETEAM_REPORT_FIRST_FRAME", "1", "first-frame-ms: ", 3);
+    public static double MeasureBare()
+        => double.IsNaN(_bare) ? BestOf(BenchDll, "bare-first-frame", "FIRETEAM_REPORT_FIRST_FRAME", "1", "first-frame-ms: ", Runs) : _bare;
+
+    private static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Fireteam.Bench.dll");
 
     /// <summary>Run as its own process: the bare window's first frame, printed in the game's form.</summary>
     public static int RunBare()
@@ -58,7 +79,11 @@ internal static class AppFirstFrame
             psi.ArgumentList.Add(app);
             if (arg is not null) psi.ArgumentList.Add(arg);
             psi.Environment[variable] = value;
-            psi.Environment["FIRETEAM_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "fireteam-bench-data");
+            // A fresh folder each run: no settings file from an earlier run can change the window
+            // (the game then opens at its default 1280×720, the bare window's size), and no other
+            // developer's run shares it.
+            string data = Path.Combine(Path.GetTempPath(), "fireteam-bench-" + Guid.NewGuid().ToString("N"));
+            psi.Environment["FIRETEAM_DATA_DIR"] = data;
             using Process? p = Process.Start(psi);
             if (p is null) return double.NaN;
             p.ErrorDataReceived += static (_, _) => { };
@@ -71,8 +96,25 @@ internal static class AppFirstFrame
                     best = Math.Min(best, ms);
             }
             p.WaitForExit();
+            try { Directory.Delete(data, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return best == double.MaxValue ? double.NaN : best;
+    }
+
+    /// <summary>The framework-dependent publish for this machine, when it is there and not older than the build output.</summary>
+    private static string? FindPublished()
+    {
+        string? built = FindApp();
+        if (built is null) return null;
+        string dir = Path.GetDirectoryName(built)!;
+        string published = Path.Combine(dir, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", "Fireteam.dll");
+        if (!File.Exists(published)) return null;
+        if (File.GetLastWriteTimeUtc(published) < File.GetLastWriteTimeUtc(built))
+        {
+            Console.Error.WriteLine($"{published} is older than the build: measuring the build output; publish again to measure the game players get");
+            return null;
+        }
+        return published;
     }
 
     private static string? FindApp()

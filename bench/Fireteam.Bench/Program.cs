@@ -18,7 +18,7 @@ public static class Program
             case "store": return StoreBench.Run(args);
             case "bare-first-frame": return AppFirstFrame.RunBare();
             default:
-                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [soldiers…] [--frames N] | mission [frames] [--kills] | store [frames] | startup [--loads] | winrate [seeds] [envs] | promo | soak [cycles] [frames]");
+                Console.Error.WriteLine("usage: Fireteam.Bench frame [frames] | render | skirmish [soldiers…] [--frames N] | mission [frames] [--kills] | store [frames] | startup [--first-frame | --loads] | winrate [seeds] [envs] | promo | soak [cycles] [frames]");
                 return 2;
         }
     }

@@ -6,7 +6,8 @@ using Fireteam.Testing;
 namespace Fireteam.Bench;
 
 /// <summary>
-/// How long a player waits from launch to a main menu that takes clicks: with a key pressed as
+/// How long a player waits from launch to the first frame (against a bare Raylib-cs window, as
+/// the render benchmark also prints it) and to a main menu that takes clicks: with a key pressed as
 /// soon as the window shows (the splash, loading screen and intro skipped), and left alone. Then
 /// the load from the menu into a mission, in a window of the game's size: every frame from the
 /// menu's loading screen to the mission's first second is timed, and the longest one is what the
@@ -19,6 +20,11 @@ internal static class StartupBench
     public static int Run(string[] args)
     {
         if (args.Contains("--loads")) return MeasureLoads();
+        double game = AppFirstFrame.Measure(), bare = AppFirstFrame.MeasureBare();
+        Console.WriteLine(FormattableString.Invariant($"first-frame-ms: {game:0} ms"));
+        Console.WriteLine(FormattableString.Invariant($"bare-first-frame-ms: {bare:0} ms"));
+        Console.WriteLine(FormattableString.Invariant($"first-frame-ratio: {game / bare:0.00}"));
+        if (args.Contains("--first-frame")) return 0;
         Console.WriteLine("menu-interactive-ms: " + AppFirstFrame.MeasureReport(Variable, "skip", "menu-interactive-ms: ", 3));
         Console.WriteLine("menu-interactive-unskipped-ms: " + AppFirstFrame.MeasureReport(Variable, "wait", "menu-interactive-ms: ", 1));
         return MeasureLoads();

@@ -72,7 +72,12 @@ public static class Program
             host = new GameHost(platform);
             Fireteam.Packages.ControlsFile.LoadUser();
             Fireteam.Game.GameBoot.Configure();
-            StartScene.Load();
+            // The first scene loads at once: there is nothing on screen yet to keep moving, and the
+            // warm-up above has read it already. Later loads draw their loading screen meanwhile.
+            Action? loadingFrame = SceneManager.LoadingFrame;
+            SceneManager.LoadingFrame = null;
+            try { StartScene.Load(); }
+            finally { SceneManager.LoadingFrame = loadingFrame; }
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
             string? menuReport = Environment.GetEnvironmentVariable("FIRETEAM_REPORT_MENU_INTERACTIVE");
             bool first = true;
