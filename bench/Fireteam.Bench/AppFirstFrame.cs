@@ -39,7 +39,7 @@ internal static class AppFirstFrame
     /// </summary>
     public static string MeasureReport(string variable, string value, string key, int runs)
     {
-        string? app = FindApp();
+        string? app = FindPublished() ?? FindApp();
         if (app is null) return "n/a (game not built)";
         double best = BestOf(app, null, variable, value, key, runs);
         return double.IsNaN(best) ? "n/a (no report)" : FormattableString.Invariant($"{best:0} ms");
@@ -75,30 +75,58 @@ internal static class AppFirstFrame
         double best = double.MaxValue;
         for (int run = 0; run < runs; run++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(app);
-            if (arg is not null) psi.ArgumentList.Add(arg);
-            psi.Environment[variable] = value;
-            // A fresh folder each run: no settings file from an earlier run can change the window
-            // (the game then opens at its default 1280×720, the bare window's size), and no other
-            // developer's run shares it.
-            string data = Path.Combine(Path.GetTempPath(), "fireteam-bench-" + Guid.NewGuid().ToString("N"));
-            psi.Environment["FIRETEAM_DATA_DIR"] = data;
-            using Process? p = Process.Start(psi);
-            if (p is null) return double.NaN;
-            p.ErrorDataReceived += static (_, _) => { };
-            p.BeginErrorReadLine();
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) is not null)
-            {
-                if (line.StartsWith(key, StringComparison.Ordinal)
-                    && double.TryParse(line[key.Length..].Replace(" ms", ""), System.Globalization.CultureInfo.InvariantCulture, out double ms))
-                    best = Math.Min(best, ms);
-            }
-            p.WaitForExit();
-            try { Directory.Delete(data, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Dictionary<string, double>? figures = RunOnce(app, arg, variable, value);
+            if (figures is null) return double.NaN;
+            if (figures.TryGetValue(key.TrimEnd(' ', ':'), out double ms)) best = Math.Min(best, ms);
         }
         return best == double.MaxValue ? double.NaN : best;
+    }
+
+    /// <summary>
+    /// The game's figures <paramref name="key"/> and <paramref name="also"/> from the run of the
+    /// best (lowest) <paramref name="key"/> of <paramref name="runs"/>; NaN for what it did not print.
+    /// </summary>
+    public static (double Key, double Also) MeasurePair(string variable, string value, string key, string also, int runs)
+    {
+        string? app = FindPublished() ?? FindApp();
+        (double Key, double Also) best = (double.NaN, double.NaN);
+        for (int run = 0; app is not null && run < runs; run++)
+        {
+            Dictionary<string, double>? figures = RunOnce(app, null, variable, value);
+            if (figures is null || !figures.TryGetValue(key, out double k)) continue;
+            if (double.IsNaN(best.Key) || k < best.Key) best = (k, figures.TryGetValue(also, out double a) ? a : double.NaN);
+        }
+        return best;
+    }
+
+    /// <summary>One run of <paramref name="app"/>: every <c>name: value ms</c> line it printed, by name; null when it could not start.</summary>
+    private static Dictionary<string, double>? RunOnce(string app, string? arg, string variable, string value)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(app);
+        if (arg is not null) psi.ArgumentList.Add(arg);
+        psi.Environment[variable] = value;
+        // A fresh folder each run: no settings file from an earlier run can change the window
+        // (the game then opens at its default 1280×720, the bare window's size), and no other
+        // developer's run shares it.
+        string data = Path.Combine(Path.GetTempPath(), "fireteam-bench-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["FIRETEAM_DATA_DIR"] = data;
+        using Process? p = Process.Start(psi);
+        if (p is null) return null;
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        var figures = new Dictionary<string, double>(StringComparer.Ordinal);
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+        {
+            int colon = line.IndexOf(": ", StringComparison.Ordinal);
+            if (colon <= 0 || !line.EndsWith(" ms", StringComparison.Ordinal)) continue;
+            if (double.TryParse(line[(colon + 2)..^3], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ms))
+                figures[line[..colon]] = ms;
+        }
+        p.WaitForExit();
+        try { Directory.Delete(data, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return figures;
     }
 
     /// <summary>The framework-dependent publish for this machine, when it is there and not older than the build output.</summary>

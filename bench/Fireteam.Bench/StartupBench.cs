@@ -11,7 +11,8 @@ namespace Fireteam.Bench;
 /// soon as the window shows (the splash, loading screen and intro skipped), and left alone. Then
 /// the load from the menu into a mission, in a window of the game's size: every frame from the
 /// menu's loading screen to the mission's first second is timed, and the longest one is what the
-/// player sees as a freeze. Needs a display (run under xvfb-run).
+/// player sees as a freeze; first in the game itself (its first load of the session), then as a
+/// later load. Needs a display (run under xvfb-run).
 /// </summary>
 internal static class StartupBench
 {
@@ -31,14 +32,19 @@ internal static class StartupBench
     }
 
     /// <summary>
-    /// The menu → mission load twice in one process: the first as a player's first mission of the
-    /// session (code not yet compiled, the walkable area not yet baked), the second as every later
-    /// one. Each is timed from the menu's loading screen (the weapon shop's SELECT) to the
-    /// mission's first second, frame by frame as the window shows them: the longest gap and the
-    /// median one of the same stretch (what this machine's drawing costs anyway).
+    /// The menu → mission load: first as the session's first load in the game itself (started as
+    /// its own process, see <see cref="AppFirstFrame"/>), then as every later load, in this process
+    /// (compiled by the JIT): the first campaign level loaded once unmeasured, then again. Each is
+    /// timed from the menu's loading screen (the weapon shop's SELECT) to the mission's first
+    /// second, frame by frame as the window shows them: the longest gap and the median one of the
+    /// same stretch (what drawing the screen costs on this machine anyway).
     /// </summary>
     private static int MeasureLoads()
     {
+        // The game's own first load of the session, best of three.
+        (double longest, double median) = AppFirstFrame.MeasurePair("FIRETEAM_REPORT_LOAD", "1", "load-longest-frame-ms", "load-median-frame-ms", 3);
+        Console.WriteLine(FormattableString.Invariant($"load-longest-frame-ms: {longest:0.0} ms"));
+        Console.WriteLine(FormattableString.Invariant($"load-median-frame-ms: {median:0.0} ms"));
         Log.ConsoleLevel = LogLevel.Warning;
         DrawClock? clock = null;
         using GameHost? host = Hosts.Window(1280, 720, inner => clock = new DrawClock(inner));
@@ -68,11 +74,11 @@ internal static class StartupBench
                 Console.Error.WriteLine("the mission did not load within 30 s");
                 return 1;
             }
+            if (run == 0) continue;
             var gaps = new List<double>(clock.Gaps);
             gaps.Sort();
-            string suffix = run == 0 ? "" : "-warm";
-            Console.WriteLine(FormattableString.Invariant($"load-longest-frame{suffix}-ms: {gaps[^1]:0.0} ms"));
-            Console.WriteLine(FormattableString.Invariant($"load-median-frame{suffix}-ms: {gaps[gaps.Count / 2]:0.0} ms ({gaps.Count} frames)"));
+            Console.WriteLine(FormattableString.Invariant($"load-longest-frame-warm-ms: {gaps[^1]:0.0} ms"));
+            Console.WriteLine(FormattableString.Invariant($"load-median-frame-warm-ms: {gaps[gaps.Count / 2]:0.0} ms ({gaps.Count} frames)"));
         }
         return 0;
     }
