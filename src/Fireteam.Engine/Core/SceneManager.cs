@@ -144,7 +144,8 @@ public static class SceneManager
     private static IReadOnlyList<GameObject> Build(ISceneBuilder builder, SceneEntry entry)
     {
         Action? frame = LoadingFrame;
-        if (frame is null) return builder.Build(entry);
+        // Inside a frame (a load called from a hook) the world is half updated: nothing to draw.
+        if (frame is null || World.InFrame) return builder.Build(entry);
         IsLoading = true;
         Volatile.Write(ref _progress, 0.05f);
         try
