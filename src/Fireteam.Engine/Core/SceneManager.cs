@@ -29,6 +29,9 @@ public static class SceneManager
     public static IReadOnlyList<SceneEntry> BuildTable => _table;
     public static int sceneCountInBuildSettings => _table.Count;
     public static bool IsLoading { get; private set; }
+
+    /// <summary>Scenes made live since the world was reset (a host tells by it that a frame ended with a load).</summary>
+    public static int loadCount { get; private set; }
     public static int PendingLoad => _pending;
 
     public static void Configure(IReadOnlyList<SceneEntry> table, ISceneBuilder builder)
@@ -41,6 +44,7 @@ public static class SceneManager
     {
         _pending = -1;
         _progress = 0f;
+        loadCount = 0;
         LastLoadedIndex = -1;
         IsLoading = false;
     }
@@ -184,6 +188,7 @@ public static class SceneManager
             long unloaded = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
+            loadCount++;
             World.ProcessDestroyQueue();
             if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);

@@ -57,9 +57,12 @@ public class GameHost : IDisposable
         Platform.PollInput();
         Input.BeginFrame(Platform.Input);
         Platform.Input.ClearFrameDeltas();
+        int loads = SceneManager.loadCount;
         World.Frame(realSeconds);
         Platform.Audio.Update(Platform.Now);
-        Platform.Draw();
+        // A scene that loaded at the end of this frame has not started: its first picture waits
+        // for its start hooks, next frame, and the window keeps the loading screen meanwhile.
+        if (SceneManager.loadCount == loads) Platform.Draw();
     }
 
     /// <summary>Runs frames timed by the platform's clock until the window closes or the game quits.</summary>

@@ -40,6 +40,7 @@ public sealed class LoadingFrameTests : IDisposable
             "scenes:\n  - { name: Menu, file: scenes/menu.yaml }\n  - { name: Mission, file: scenes/mission.yaml }\n  - { name: Broken, file: scenes/broken.yaml }\n");
         SceneFiles.Configure();
         FrameCounter.Updates = 0;
+        FrameCounter.LoadOnUpdate = -1;
     }
 
     public void Dispose()
@@ -143,6 +144,33 @@ public sealed class LoadingFrameTests : IDisposable
         _host = new HeadlessHost();
     }
 
+    [Fact]
+    public void AWindowNeverShowsASceneBeforeItsStartHooksRan()
+    {
+        _host.Dispose();
+        var platform = new SlowDrawPlatform();
+        using var host = new GameHost(platform);
+        SceneFiles.Configure();
+        SceneManager.LoadScene(0);
+        host.RunFrame(0.016);
+        var shown = new List<(string Scene, bool Started)>();
+        platform.OnDraw = () =>
+        {
+            if (SceneManager.IsLoading) return;
+            bool started = true;
+            foreach (ContentProbe p in GameObject.FindObjectsOfType<ContentProbe>()) started &= p.started;
+            shown.Add((SceneManager.GetActiveScene().name, started));
+        };
+
+        FrameCounter.LoadOnUpdate = 1; // the menu asks for the mission: the load ends this frame
+        host.RunFrame(0.016);
+        Assert.Empty(shown);
+        host.RunFrame(0.016);
+
+        Assert.Equal(new[] { ("Mission", true) }, shown);
+        _host = new HeadlessHost();
+    }
+
     /// <summary>The scene files' builder, held back until the test lets it go.</summary>
     private sealed class GatedBuilder(ManualResetEventSlim gate, Action started) : ISceneBuilder
     {
@@ -184,5 +212,13 @@ public sealed class LoadingFrameTests : IDisposable
 public sealed class FrameCounter : Behaviour
 {
     public static int Updates;
-    protected override void Update() => Updates++;
+    public static int LoadOnUpdate = -1;
+
+    protected override void Update()
+    {
+        Updates++;
+        if (LoadOnUpdate < 0) return;
+        SceneManager.LoadScene(LoadOnUpdate);
+        LoadOnUpdate = -1;
+    }
 }
