@@ -72,7 +72,14 @@ public static class Program
             host = new GameHost(platform);
             Fireteam.Packages.ControlsFile.LoadUser();
             Fireteam.Game.GameBoot.Configure();
-            StartScene.Load();
+            // The first scene loads at once: there is nothing on screen yet to keep moving, and the
+            // warm-up above has read it already. Later loads draw their loading screen meanwhile.
+            Action? loadingFrame = SceneManager.LoadingFrame;
+            SceneManager.LoadingFrame = null;
+            try { StartScene.Load(); }
+            finally { SceneManager.LoadingFrame = loadingFrame; }
+            LoadReport? loadReport = LoadReport.FromEnvironment();
+            loadReport?.Install();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to scene 0 loaded");
             string? menuReport = Environment.GetEnvironmentVariable("FIRETEAM_REPORT_MENU_INTERACTIVE");
             bool first = true;
@@ -92,6 +99,7 @@ public static class Program
                     // A key pressed as soon as the window shows.
                     if (menuReport == "skip") Fireteam.Game.SkipInput.simulatePress = true;
                 }
+                if (loadReport is not null) return loadReport.Continue();
                 if (menuReport is not null && StartScene.MenuIsInteractive())
                 {
                     Console.WriteLine($"menu-interactive-ms: {(DateTime.Now - started).TotalMilliseconds:0} ms");

@@ -29,6 +29,9 @@ public static class SceneManager
     public static IReadOnlyList<SceneEntry> BuildTable => _table;
     public static int sceneCountInBuildSettings => _table.Count;
     public static bool IsLoading { get; private set; }
+
+    /// <summary>Scenes made live since the world was reset (a host tells by it that a frame ended with a load).</summary>
+    public static int loadCount { get; private set; }
     public static int PendingLoad => _pending;
 
     public static void Configure(IReadOnlyList<SceneEntry> table, ISceneBuilder builder)
@@ -40,6 +43,8 @@ public static class SceneManager
     internal static void ResetState()
     {
         _pending = -1;
+        _progress = 0f;
+        loadCount = 0;
         LastLoadedIndex = -1;
         IsLoading = false;
     }
@@ -93,6 +98,8 @@ public static class SceneManager
     /// <summary>The build index of the last build-table scene that loaded in this run, or -1.</summary>
     public static int LastLoadedIndex { get; private set; } = -1;
 
+    private static double Ms(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
     /// <summary>
     /// A scene that could not be built: the failure screen takes the place of the current one and
     /// offers the way back (see <see cref="LoadFailureScreen"/>).
@@ -100,36 +107,98 @@ public static class SceneManager
     public static void ReportFailure(int buildIndex, string name, Exception error)
         => LoadFailureScreen.Show(new SceneLoadFailure(buildIndex, name, error, LastLoadedIndex));
 
+    /// <summary>
+    /// Called on the main thread about once a frame while a scene file is read and built on a
+    /// worker thread: the host draws a frame (the scene being left, its loading screen on top)
+    /// without running game logic, so the window keeps moving and the game's behaviour is the one
+    /// of a load that happens all at once. Null (headless hosts) builds on the calling thread.
+    /// </summary>
+    public static Action? LoadingFrame { get; set; }
+
+    /// <summary>How far the running load is, 0 to 1 (0 between loads): what a loading bar shows.</summary>
+    public static float loadProgress => IsLoading ? Volatile.Read(ref _progress) : 0f;
+
+    private static float _progress;
+
+    /// <summary>The shortest time between two loading frames, so the worker gets the processor between them.</summary>
+    private static readonly TimeSpan LoadingFrameInterval = TimeSpan.FromMilliseconds(15);
+
+    /// <summary>True once the build is over, done or failed (its error is rethrown by the caller as it was thrown).</summary>
+    private static bool Finished(Task work)
+    {
+        try { return work.Wait(LoadingFrameInterval); }
+        catch (AggregateException) { return true; }
+    }
+
     /// <summary>Loads at once. A scene file that fails to build leaves the current scene in place and throws.</summary>
     public static Scene LoadNow(int buildIndex)
     {
         if (_builder is null) throw new InvalidOperationException("No scene builder configured");
         SceneEntry entry = _table[buildIndex];
-        return Activate(entry.Name, buildIndex, _builder.Build(entry));
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        IReadOnlyList<GameObject> roots = Build(_builder, entry);
+        return Activate(entry.Name, buildIndex, roots, started);
+    }
+
+    /// <summary>
+    /// Builds the scene's objects: on a worker while <see cref="LoadingFrame"/> draws frames, or
+    /// here. Nothing of the world changes meanwhile: the builder makes templates outside every
+    /// scene, and no game logic runs until the build is done.
+    /// </summary>
+    private static IReadOnlyList<GameObject> Build(ISceneBuilder builder, SceneEntry entry)
+    {
+        Action? frame = LoadingFrame;
+        // Inside a frame (a load called from a hook) the world is half updated: nothing to draw.
+        if (frame is null || World.InFrame) return builder.Build(entry);
+        IsLoading = true;
+        Volatile.Write(ref _progress, 0.05f);
+        try
+        {
+            Task<IReadOnlyList<GameObject>> work = Task.Run(() => builder.Build(entry));
+            while (!Finished(work))
+            {
+                // Creeps towards the end without reaching it: the build's length is not known ahead.
+                Volatile.Write(ref _progress, _progress + (0.8f - _progress) * 0.15f);
+                frame();
+            }
+            return work.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            IsLoading = false;
+        }
     }
 
     /// <summary>
     /// Loads at once a scene built outside the build table (a test scene a tester opens by name);
     /// its build index is -1. Build it first with <see cref="SceneFiles.BuildFile"/>.
     /// </summary>
-    public static Scene LoadBuilt(string name, IReadOnlyList<GameObject> roots) => Activate(name, -1, roots);
+    public static Scene LoadBuilt(string name, IReadOnlyList<GameObject> roots)
+        => Activate(name, -1, roots, System.Diagnostics.Stopwatch.GetTimestamp());
 
-    private static Scene Activate(string name, int buildIndex, IReadOnlyList<GameObject> roots)
+    private static Scene Activate(string name, int buildIndex, IReadOnlyList<GameObject> roots, long started)
     {
         IsLoading = true;
+        Volatile.Write(ref _progress, 0.9f);
         try
         {
+            long built = System.Diagnostics.Stopwatch.GetTimestamp();
             Prefs.Flush(); // what the scene being left stored is on disk before the next one starts
             World.UnloadScenes();
+            long unloaded = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
+            loadCount++;
             World.ProcessDestroyQueue();
-            Log.Info($"Scene loaded: {name} ({buildIndex})");
             if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);
+            long activated = System.Diagnostics.Stopwatch.GetTimestamp();
             // The scene left behind is garbage now: collect it here, behind the loading screen,
             // rather than in a pause on one of the first played frames.
             if (CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            long collected = System.Diagnostics.Stopwatch.GetTimestamp();
+            Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(built, unloaded):0} ms, " +
+                     $"woken {Ms(unloaded, activated):0} ms, collected {Ms(activated, collected):0} ms");
             return scene;
         }
         finally

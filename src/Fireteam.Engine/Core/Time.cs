@@ -43,6 +43,12 @@ public static class Time
         frameCount = 0;
     }
 
+    /// <summary>Real time that passed outside a frame (while a scene loads): game time stands still.</summary>
+    internal static void AdvanceRealTime(double realSeconds)
+    {
+        if (realSeconds > 0) realtimeSinceStartupAsDouble += realSeconds;
+    }
+
     internal static void Advance(double realSeconds)
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;

@@ -24,6 +24,20 @@ public class GameHost : IDisposable
         InstallDefaults();
         _lastFrame = platform.Now;
         World.IsRunning = true;
+        SceneManager.LoadingFrame = platform.IsHeadless ? null : LoadingFrame;
+    }
+
+    /// <summary>
+    /// A frame while a scene builds: the clock's real time moves on and the window draws what it
+    /// holds (the loading screen), but no game logic runs.
+    /// </summary>
+    private void LoadingFrame()
+    {
+        double now = Platform.Now;
+        Time.AdvanceRealTime(now - _lastFrame);
+        _lastFrame = now;
+        Platform.Audio.Update(now);
+        Platform.Draw();
     }
 
     private static bool _defaultsInstalled;
@@ -43,9 +57,12 @@ public class GameHost : IDisposable
         Platform.PollInput();
         Input.BeginFrame(Platform.Input);
         Platform.Input.ClearFrameDeltas();
+        int loads = SceneManager.loadCount;
         World.Frame(realSeconds);
         Platform.Audio.Update(Platform.Now);
-        Platform.Draw();
+        // A scene that loaded at the end of this frame has not started: its first picture waits
+        // for its start hooks, next frame, and the window keeps the loading screen meanwhile.
+        if (SceneManager.loadCount == loads) Platform.Draw();
     }
 
     /// <summary>Runs frames timed by the platform's clock until the window closes or the game quits.</summary>
@@ -68,6 +85,7 @@ public class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         World.IsRunning = false;
+        if (SceneManager.LoadingFrame == LoadingFrame) SceneManager.LoadingFrame = null;
         World.Reset();
         Platform.Dispose();
         if (ReferenceEquals(Current, this)) Current = null;
