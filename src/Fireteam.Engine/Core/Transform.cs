@@ -14,6 +14,15 @@ public sealed class Transform : Component
     /// <summary>Set when physics has yet to see a change of this transform (see <see cref="PhysicsSystem"/>).</summary>
     internal bool physicsDirty;
 
+    /// <summary>Colliders and rigidbodies in the simulation on this object and everything under it: physics skips the parts that hold none.</summary>
+    internal int physicsBelow;
+
+    /// <summary>Counts a physics component joining (+1) or leaving (-1) on this object, up through its parents.</summary>
+    internal void CountPhysics(int change)
+    {
+        for (Transform? t = this; t is not null; t = t._parent) t.physicsBelow += change;
+    }
+
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
     public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
@@ -216,8 +225,10 @@ public sealed class Transform : Component
         Matrix4x4 world = worldPositionStays ? localToWorldMatrix : default;
         _parent?.children.Remove(this);
         bool wasRoot = _parent is null;
+        if (physicsBelow != 0) _parent?.CountPhysics(-physicsBelow);
         _parent = newParent;
         newParent?.children.Add(this);
+        if (physicsBelow != 0) newParent?.CountPhysics(physicsBelow);
         if (worldPositionStays)
         {
             position = pos;

@@ -38,10 +38,17 @@ public sealed partial class PhysicsSystem
     {
         if (_disposed) return;
         bool queryOnly = QueryOnly(c.gameObject.layer);
-        if (c.syncPending && c.pendingQueryOnly == queryOnly) return;
+        if (c.syncPending && c.pendingQueryOnly == queryOnly)
+        {
+            // Already waiting, filed by where it was: file it again by where it is now.
+            if (queryOnly && c.waitStamp != 0) Refile(c);
+            return;
+        }
         c.syncPending = true;
         c.pendingQueryOnly = queryOnly; // an entry left on the other list is dropped there
-        (queryOnly ? _changedQueryOnly : _changedColliders).Add(c);
+        c.waitStamp = 0;
+        if (queryOnly) { _changedQueryOnly.Add(c); _waitingFresh.Add(c); }
+        else _changedColliders.Add(c);
     }
 
     /// <summary>Called by an object whose layer changed: its colliders may move to the other list.</summary>
@@ -84,8 +91,8 @@ public sealed partial class PhysicsSystem
             if (_movedTransforms[i].physicsDirty) NoteTree(_movedTransforms[i]);
         _movedTransforms.Clear();
         bool synced = SyncList(_changedColliders, false, mask, triggers, reach, forSimulation);
-        if (!forSimulation && (mask & _queryOnlyMask) != 0)
-            synced |= SyncList(_changedQueryOnly, true, mask, triggers, reach, false);
+        if (!forSimulation && (mask & _queryOnlyMask) != 0 && _changedQueryOnly.Count > 0)
+            synced |= reach.everywhere ? SyncList(_changedQueryOnly, true, mask, triggers, reach, false) : SyncWaiting(mask, triggers, reach);
         if (!synced) return;
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
@@ -142,8 +149,11 @@ public sealed partial class PhysicsSystem
             if (comps[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
             else if (comps[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
         }
+        // A part with no physics on or under it needs nothing; if it moved itself it is on the
+        // moved list and clears its own mark there.
         List<Transform> kids = t.children;
-        for (int i = 0; i < kids.Count; i++) NoteTree(kids[i]);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].physicsBelow > 0) NoteTree(kids[i]);
     }
 
     /// <summary>Empties the lists after a full sync (or when the world goes away).</summary>
@@ -152,6 +162,7 @@ public sealed partial class PhysicsSystem
         foreach (Transform t in _movedTransforms) t.physicsDirty = false;
         foreach (Collider c in _changedColliders) c.syncPending = false;
         foreach (Collider c in _changedQueryOnly) c.syncPending = false;
+        ForgetWaiting();
         _movedTransforms.Clear();
         _changedColliders.Clear();
         _changedQueryOnly.Clear();
