@@ -41,12 +41,12 @@ public sealed partial class PhysicsSystem
         if (c.syncPending && c.pendingQueryOnly == queryOnly)
         {
             // Already waiting, filed by where it was: file it again by where it is now.
-            if (queryOnly && c.waitStamp != 0) Refile(c);
+            if (queryOnly && c.waitStamp != 0 && c.waitStamp != Unfiled) Refile(c);
             return;
         }
         c.syncPending = true;
         c.pendingQueryOnly = queryOnly; // an entry left on the other list is dropped there
-        c.waitStamp = 0;
+        c.waitStamp = c.placedStamp = 0;
         if (queryOnly) { _changedQueryOnly.Add(c); _waitingFresh.Add(c); }
         else _changedColliders.Add(c);
     }

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem
     private const int WaitBuckets = 4096; // a power of two
 
     private readonly List<Collider> _waitingFresh = new(1024);
+    private readonly List<Collider> _waitingUnfiled = new(16);
     private readonly int[] _wHeads = CreateHeads();
     private int[] _wNext = new int[1024], _wStamp = new int[1024];
     private Collider?[] _wItems = new Collider?[1024];
@@ -41,70 +42,95 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Places the waiting colliders a query with this filter and reach could hit: files the new
-    /// ones, then looks at the cells the query passes over. True when any was placed.
+    /// ones, looks at those that cannot be filed, then at the cells the query passes over. True
+    /// when any was placed.
     /// </summary>
     private bool SyncWaiting(int mask, bool triggers, in QueryReach reach)
     {
         bool synced = false;
-        int kept = 0;
         for (int i = 0; i < _waitingFresh.Count; i++)
         {
             Collider c = _waitingFresh[i];
-            if (!c.syncPending || !c.pendingQueryOnly || c.waitStamp != 0) continue; // placed, refiled, or filed already
+            if (!c.syncPending || !c.pendingQueryOnly || c.waitStamp != 0) continue; // placed, or filed already
             if (!ReferenceEquals(c.system, this)) { c.syncPending = false; continue; }
-            if (c is MeshCollider)
-            {
-                // A mesh has no box to file: every query that can see its layer places it.
-                if (Needed(c, mask, triggers, reach)) { c.syncPending = false; SyncCollider(c); synced = true; }
-                else _waitingFresh[kept++] = c;
-                continue;
-            }
             switch (FileWaiting(c, mask, triggers, reach))
             {
-                case Filing.NeededNow: c.syncPending = false; c.waitStamp = 0; SyncCollider(c); synced = true; break;
+                case Filing.NeededNow:
+                    Place(c);
+                    synced = true;
+                    break;
                 case Filing.Unfiled:
-                    if (Needed(c, mask, triggers, reach)) { c.syncPending = false; c.waitStamp = 0; SyncCollider(c); synced = true; }
-                    else { c.waitStamp = 0; _waitingFresh[kept++] = c; }
+                    c.waitStamp = Unfiled;
+                    _waitingUnfiled.Add(c);
                     break;
             }
         }
-        _waitingFresh.RemoveRange(kept, _waitingFresh.Count - kept);
+        _waitingFresh.Clear();
+        int kept = 0;
+        for (int i = 0; i < _waitingUnfiled.Count; i++)
+        {
+            Collider c = _waitingUnfiled[i];
+            if (!c.syncPending || !c.pendingQueryOnly || c.waitStamp != Unfiled) continue; // placed, or refiled
+            if (!Needed(c, mask, triggers, reach)) { _waitingUnfiled[kept++] = c; continue; }
+            Place(c);
+            synced = true;
+        }
+        _waitingUnfiled.RemoveRange(kept, _waitingUnfiled.Count - kept);
         if (_wCount > 0) synced |= SyncCells(mask, triggers, reach);
         return synced;
     }
 
+    private void Place(Collider c)
+    {
+        c.syncPending = false;
+        c.waitStamp = c.placedStamp = 0;
+        if (ReferenceEquals(c.system, this)) SyncCollider(c);
+    }
+
+    /// <summary>The stamp of a waiting collider that no cell holds: every query looks at it.</summary>
+    private const int Unfiled = -2;
+
     private enum Filing { Filed, NeededNow, Unfiled }
 
     /// <summary>
-    /// Files a collider by its placed and its wanted box, unless this query needs it now. A box
-    /// too large for the cells (or not finite) leaves it unfiled: every query looks at it then.
+    /// Files a collider by its wanted box, and by its placed box unless that is filed already
+    /// (a shape moves only when placed), unless this query needs it now. Meshes, shapes that ride
+    /// a rigidbody and boxes too large for the cells (or not finite) are left unfiled.
     /// </summary>
     private Filing FileWaiting(Collider c, int mask, bool triggers, in QueryReach reach)
     {
-        bool passes = Passes(c, mask, triggers);
-        int stamp = ++_wNextStamp;
-        if (stamp <= 0) stamp = _wNextStamp = 1;
-        c.waitStamp = stamp;
+        if (c is MeshCollider || (c.body is not null && (!c.ownsBody || c.eventRigidbody is not null))) return Filing.Unfiled;
         bool any = false;
-        if (c.treeShape is { } placed)
+        if (c.placedStamp == 0 && c.treeShape is { } placed)
         {
             Jitter2.LinearMath.JBoundingBox box = placed.WorldBoundingBox;
             Vector3 min = box.Min.V(), max = box.Max.V();
-            if (passes && reach.Touches(min, max)) return Filing.NeededNow;
+            if (reach.Touches(min, max) && Passes(c, mask, triggers)) return Filing.NeededNow;
+            int stamp = NextStamp();
             if (!AddEntry(c, stamp, min, max)) return Filing.Unfiled;
-            any = true;
+            c.placedStamp = stamp;
         }
+        if (c.placedStamp != 0) any = true;
+        c.waitStamp = -1; // nothing wanted: no query with a reach needs it until it changes again
         if (c.Wanted)
         {
             c.Describe(out ShapeDesc d);
             Vector3 ext = Collider.Extents(d);
-            if (passes && reach.Touches(d.position - ext, d.position + ext)) return Filing.NeededNow;
+            if (reach.Touches(d.position - ext, d.position + ext) && Passes(c, mask, triggers)) return Filing.NeededNow;
+            int stamp = NextStamp();
             if (!AddEntry(c, stamp, d.position - ext, d.position + ext)) return Filing.Unfiled;
+            c.waitStamp = stamp;
             any = true;
         }
-        // Neither placed nor wanted: no query with a reach needs it until it changes again.
         if (!any) c.waitStamp = -1;
         return Filing.Filed;
+    }
+
+    private int NextStamp()
+    {
+        int stamp = ++_wNextStamp;
+        if (stamp <= 0) stamp = _wNextStamp = 1;
+        return stamp;
     }
 
     /// <summary>The filter part of <see cref="Needed"/>: the query's layers and its trigger choice.</summary>
@@ -212,12 +238,10 @@ public sealed partial class PhysicsSystem
     private bool SyncEntry(int e, int mask, bool triggers, in QueryReach reach)
     {
         Collider c = _wItems[e]!;
-        if (_wStamp[e] != c.waitStamp || !c.syncPending || !c.pendingQueryOnly) return false; // stale, or placed already
-        if (!Passes(c, mask, triggers) || !reach.Touches(_wMin[e], _wMax[e])) return false;
-        c.syncPending = false;
-        c.waitStamp = 0;
-        if (!ReferenceEquals(c.system, this)) return false;
-        SyncCollider(c);
+        int stamp = _wStamp[e];
+        if ((stamp != c.waitStamp && stamp != c.placedStamp) || !c.syncPending || !c.pendingQueryOnly) return false; // stale, or placed already
+        if (!reach.Touches(_wMin[e], _wMax[e]) || !Passes(c, mask, triggers)) return false;
+        Place(c);
         return true;
     }
 
@@ -244,7 +268,7 @@ public sealed partial class PhysicsSystem
         {
             Collider c = list[i];
             if (!c.syncPending || !c.pendingQueryOnly || c.waitMark == mark) continue;
-            if (!ReferenceEquals(c.system, this)) { c.syncPending = false; c.waitStamp = 0; continue; }
+            if (!ReferenceEquals(c.system, this)) { c.syncPending = false; c.waitStamp = c.placedStamp = 0; continue; }
             c.waitMark = mark;
             list[kept++] = c;
         }
@@ -252,7 +276,12 @@ public sealed partial class PhysicsSystem
         if (_wCount <= 8 * kept + 1024) return;
         ClearCells();
         _waitingFresh.Clear();
-        for (int i = 0; i < list.Count; i++) Refile(list[i]);
+        _waitingUnfiled.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].placedStamp = 0;
+            Refile(list[i]);
+        }
     }
 
     private void ClearCells()
@@ -267,9 +296,11 @@ public sealed partial class PhysicsSystem
     /// <summary>Forgets every filed entry (the world goes away, or nothing waits any more).</summary>
     private void ForgetWaiting()
     {
-        for (int i = 0; i < _waitingFresh.Count; i++) _waitingFresh[i].waitStamp = 0;
-        for (int e = 0; e < _wCount; e++) _wItems[e]!.waitStamp = 0;
+        for (int i = 0; i < _waitingFresh.Count; i++) _waitingFresh[i].waitStamp = _waitingFresh[i].placedStamp = 0;
+        for (int i = 0; i < _waitingUnfiled.Count; i++) _waitingUnfiled[i].waitStamp = _waitingUnfiled[i].placedStamp = 0;
+        for (int e = 0; e < _wCount; e++) _wItems[e]!.waitStamp = _wItems[e]!.placedStamp = 0;
         _waitingFresh.Clear();
+        _waitingUnfiled.Clear();
         ClearCells();
     }
 }

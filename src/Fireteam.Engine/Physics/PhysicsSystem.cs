@@ -125,7 +125,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = null;
         c.registryIndex = -1;
         c.syncPending = false;
-        c.waitStamp = 0;
+        c.waitStamp = c.placedStamp = 0;
         c.gameObject.physicsComponents--;
         c.transform.CountPhysics(-1);
     }
