@@ -20,7 +20,41 @@ public sealed class Transform : Component
     /// <summary>Counts a physics component joining (+1) or leaving (-1) on this object, up through its parents.</summary>
     internal void CountPhysics(int change)
     {
+        s_physicsVersion++;
         for (Transform? t = this; t is not null; t = t._parent) t.physicsBelow += change;
+    }
+
+    // Bumped whenever a physics component joins or leaves, or a part holding one changes parent:
+    // the lists below are gathered again when next read.
+    private static int s_physicsVersion;
+    private Component[] _physicsUnder = Array.Empty<Component>();
+    private int _physicsUnderCount, _physicsUnderVersion = -1;
+
+    /// <summary>The colliders and rigidbodies on this object and under it, parents first: a moved object's physics without walking its model.</summary>
+    internal ReadOnlySpan<Component> PhysicsUnder()
+    {
+        if (_physicsUnderVersion != s_physicsVersion)
+        {
+            _physicsUnderCount = 0;
+            Gather(this);
+            _physicsUnderVersion = s_physicsVersion;
+        }
+        return _physicsUnder.AsSpan(0, _physicsUnderCount);
+    }
+
+    private void Gather(Transform t)
+    {
+        List<Component> comps = t.gameObject.components;
+        int n = t.gameObject.physicsComponents > 0 ? comps.Count : 0; // most parts of a model hold none
+        for (int i = 0; i < n; i++)
+        {
+            if (comps[i] is not (Collider or Rigidbody)) continue;
+            if (_physicsUnderCount == _physicsUnder.Length) Array.Resize(ref _physicsUnder, Math.Max(4, _physicsUnderCount * 2));
+            _physicsUnder[_physicsUnderCount++] = comps[i];
+        }
+        List<Transform> kids = t.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].physicsBelow > 0) Gather(kids[i]);
     }
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }

@@ -142,18 +142,15 @@ public sealed partial class PhysicsSystem
     private void NoteTree(Transform t)
     {
         t.physicsDirty = false;
-        List<Component> comps = t.gameObject.components;
-        int n = t.gameObject.physicsComponents > 0 ? comps.Count : 0; // most parts of a model hold none
-        for (int i = 0; i < n; i++)
+        if (t.physicsBelow <= 0) return;
+        // The parts under it that moved themselves are on the moved list too and go through here
+        // on their own; walking only the physics components leaves the rest of a model untouched.
+        ReadOnlySpan<Component> under = t.PhysicsUnder();
+        for (int i = 0; i < under.Length; i++)
         {
-            if (comps[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
-            else if (comps[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
+            if (under[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
+            else if (under[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
         }
-        // A part with no physics on or under it needs nothing; if it moved itself it is on the
-        // moved list and clears its own mark there.
-        List<Transform> kids = t.children;
-        for (int i = 0; i < kids.Count; i++)
-            if (kids[i].physicsBelow > 0) NoteTree(kids[i]);
     }
 
     /// <summary>Empties the lists after a full sync (or when the world goes away).</summary>
