@@ -20,7 +20,7 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> _waitingFresh = new(1024);
     private readonly List<Collider> _waitingUnfiled = new(16);
     private readonly int[] _wHeads = CreateHeads();
-    private int[] _wNext = new int[1024], _wStamp = new int[1024];
+    private int[] _wNext = new int[1024], _wStamp = new int[1024], _wBucket = new int[1024];
     private Collider?[] _wItems = new Collider?[1024];
     private Vector3[] _wMin = new Vector3[1024], _wMax = new Vector3[1024];
     private int _wCount, _wNextStamp, _wMark;
@@ -166,6 +166,7 @@ public sealed partial class PhysicsSystem
             int size = _wCount * 2;
             Array.Resize(ref _wItems, size);
             Array.Resize(ref _wNext, size);
+            Array.Resize(ref _wBucket, size);
             Array.Resize(ref _wStamp, size);
             Array.Resize(ref _wMin, size);
             Array.Resize(ref _wMax, size);
@@ -175,6 +176,7 @@ public sealed partial class PhysicsSystem
         _wStamp[e] = stamp;
         _wMin[e] = min;
         _wMax[e] = max;
+        _wBucket[e] = bucket;
         _wNext[e] = _wHeads[bucket];
         _wHeads[bucket] = e;
     }
@@ -257,7 +259,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// At a full sync: drops placed and repeated entries from the waiting list and, when stale
-    /// entries outnumber the live ones, empties the cells and files everybody again.
+    /// entries outnumber the live ones, drops the stale ones from the cells.
     /// </summary>
     private void TidyWaiting()
     {
@@ -273,15 +275,35 @@ public sealed partial class PhysicsSystem
             list[kept++] = c;
         }
         list.RemoveRange(kept, list.Count - kept);
-        if (_wCount <= 8 * kept + 1024) return;
-        ClearCells();
-        _waitingFresh.Clear();
-        _waitingUnfiled.Clear();
-        for (int i = 0; i < list.Count; i++)
+        if (_wCount > 6 * kept + 1024) CompactCells();
+    }
+
+    /// <summary>Keeps the live entries, in their cells and order, and forgets the stale ones.</summary>
+    private void CompactCells()
+    {
+        Array.Fill(_wHeads, -1);
+        _wLo = new Vector3(float.PositiveInfinity);
+        _wHi = new Vector3(float.NegativeInfinity);
+        int n = 0;
+        for (int e = 0; e < _wCount; e++)
         {
-            list[i].placedStamp = 0;
-            Refile(list[i]);
+            Collider c = _wItems[e]!;
+            int stamp = _wStamp[e];
+            if ((stamp != c.waitStamp && stamp != c.placedStamp) || !c.syncPending || !c.pendingQueryOnly) continue;
+            int b = _wBucket[e];
+            _wItems[n] = c;
+            _wStamp[n] = stamp;
+            _wMin[n] = _wMin[e];
+            _wMax[n] = _wMax[e];
+            _wBucket[n] = b;
+            _wNext[n] = _wHeads[b];
+            _wHeads[b] = n;
+            _wLo = Vector3.Min(_wLo, _wMin[n]);
+            _wHi = Vector3.Max(_wHi, _wMax[n]);
+            n++;
         }
+        Array.Clear(_wItems, n, _wCount - n);
+        _wCount = n;
     }
 
     private void ClearCells()
