@@ -7,9 +7,10 @@ namespace Fireteam.Engine;
 // so the frame grew with the square of the soldier count. Instead the waiting ones are filed on
 // the ground plane by their boxes, where they were placed and where they now belong, in square
 // cells; a query looks only at the cells its ray, sweep or overlap passes over. A collider that
-// moves again while filed is filed anew (its old entries go stale), and each full sync empties
-// the cells when stale entries pile up. The same colliders are placed as by a walk over the
-// whole list, so the queries' results do not change.
+// moves again while filed is filed anew by where it now belongs (those entries go stale; the
+// entries of where it was placed hold until it is placed again), and a full sync drops stale
+// entries when they pile up. The same colliders are placed as by a walk over the whole list, so
+// the queries' results do not change.
 public sealed partial class PhysicsSystem
 {
     private const float WaitCell = 3f;
