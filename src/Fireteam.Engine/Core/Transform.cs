@@ -36,6 +36,7 @@ public sealed class Transform : Component
         if (_physicsUnderVersion != s_physicsVersion)
         {
             _physicsUnderCount = 0;
+            if (_physicsUnder.Length < physicsBelow) _physicsUnder = new Component[physicsBelow]; // one array, sized by the count
             Gather(this);
             _physicsUnderVersion = s_physicsVersion;
         }
