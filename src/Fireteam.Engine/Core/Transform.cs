@@ -58,9 +58,25 @@ public sealed class Transform : Component
             if (kids[i].physicsBelow > 0) Gather(kids[i]);
     }
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
+    // Writing the value a transform already holds is no move: a soldier standing still or an
+    // animation holding a pose costs physics nothing.
+    public Vector3 localPosition { get => _localPosition; set => SetLocalPosition(value); }
+    public Quaternion localRotation { get => _localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+    public Vector3 localScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; Moved(); } }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value == _localPosition) return;
+        _localPosition = value;
+        Moved();
+    }
+
+    private void SetLocalRotation(Quaternion normalized)
+    {
+        if (normalized == _localRotation) return;
+        _localRotation = normalized;
+        Moved();
+    }
 
     /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
     internal void Moved()
@@ -115,7 +131,7 @@ public sealed class Transform : Component
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
-        set { _localRotation = Quat.Euler(value); Moved(); }
+        set => SetLocalRotation(Quat.Euler(value));
     }
 
     public Transform? parent
@@ -141,19 +157,15 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
+        set => SetLocalPosition(_parent is null ? value : _parent.InverseTransformPoint(value));
     }
 
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set
-        {
-            _localRotation = _parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            Moved();
-        }
+        set => SetLocalRotation(_parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value));
     }
 
     public Vector3 eulerAngles
