@@ -14,9 +14,69 @@ public sealed class Transform : Component
     /// <summary>Set when physics has yet to see a change of this transform (see <see cref="PhysicsSystem"/>).</summary>
     internal bool physicsDirty;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
+    /// <summary>Colliders and rigidbodies in the simulation on this object and everything under it: physics skips the parts that hold none.</summary>
+    internal int physicsBelow;
+
+    /// <summary>Counts a physics component joining (+1) or leaving (-1) on this object, up through its parents.</summary>
+    internal void CountPhysics(int change)
+    {
+        s_physicsVersion++;
+        for (Transform? t = this; t is not null; t = t._parent) t.physicsBelow += change;
+    }
+
+    // Bumped whenever a physics component joins or leaves, or a part holding one changes parent:
+    // the lists below are gathered again when next read.
+    private static int s_physicsVersion;
+    private Component[] _physicsUnder = Array.Empty<Component>();
+    private int _physicsUnderCount, _physicsUnderVersion = -1;
+
+    /// <summary>The colliders and rigidbodies on this object and under it, parents first: a moved object's physics without walking its model.</summary>
+    internal ReadOnlySpan<Component> PhysicsUnder()
+    {
+        if (_physicsUnderVersion != s_physicsVersion)
+        {
+            _physicsUnderCount = 0;
+            if (_physicsUnder.Length < physicsBelow) _physicsUnder = new Component[physicsBelow]; // one array, sized by the count
+            Gather(this);
+            _physicsUnderVersion = s_physicsVersion;
+        }
+        return _physicsUnder.AsSpan(0, _physicsUnderCount);
+    }
+
+    private void Gather(Transform t)
+    {
+        List<Component> comps = t.gameObject.components;
+        int n = t.gameObject.physicsComponents > 0 ? comps.Count : 0; // most parts of a model hold none
+        for (int i = 0; i < n; i++)
+        {
+            if (comps[i] is not (Collider or Rigidbody)) continue;
+            if (_physicsUnderCount == _physicsUnder.Length) Array.Resize(ref _physicsUnder, Math.Max(4, _physicsUnderCount * 2));
+            _physicsUnder[_physicsUnderCount++] = comps[i];
+        }
+        List<Transform> kids = t.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].physicsBelow > 0) Gather(kids[i]);
+    }
+
+    // Writing the value a transform already holds is no move: a soldier standing still or an
+    // animation holding a pose costs physics nothing.
+    public Vector3 localPosition { get => _localPosition; set => SetLocalPosition(value); }
+    public Quaternion localRotation { get => _localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+    public Vector3 localScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; Moved(); } }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value == _localPosition) return;
+        _localPosition = value;
+        Moved();
+    }
+
+    private void SetLocalRotation(Quaternion normalized)
+    {
+        if (normalized == _localRotation) return;
+        _localRotation = normalized;
+        Moved();
+    }
 
     /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
     internal void Moved()
@@ -71,7 +131,7 @@ public sealed class Transform : Component
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
-        set { _localRotation = Quat.Euler(value); Moved(); }
+        set => SetLocalRotation(Quat.Euler(value));
     }
 
     public Transform? parent
@@ -97,19 +157,15 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
+        set => SetLocalPosition(_parent is null ? value : _parent.InverseTransformPoint(value));
     }
 
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set
-        {
-            _localRotation = _parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            Moved();
-        }
+        set => SetLocalRotation(_parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value));
     }
 
     public Vector3 eulerAngles
@@ -216,8 +272,10 @@ public sealed class Transform : Component
         Matrix4x4 world = worldPositionStays ? localToWorldMatrix : default;
         _parent?.children.Remove(this);
         bool wasRoot = _parent is null;
+        if (physicsBelow != 0) _parent?.CountPhysics(-physicsBelow);
         _parent = newParent;
         newParent?.children.Add(this);
+        if (physicsBelow != 0) newParent?.CountPhysics(physicsBelow);
         if (worldPositionStays)
         {
             position = pos;

@@ -76,6 +76,11 @@ public abstract class Collider : Component
     internal bool syncPending;
     /// <summary>Which list it waits on: the one for layers that collide with nothing, or the other.</summary>
     internal bool pendingQueryOnly;
+    /// <summary>While waiting on that list: the stamp of its entries in the system's cells (0 when not filed).</summary>
+    internal int waitStamp;
+    /// <summary>The stamp of the entries for the box where its shape was last placed (0 when not filed).</summary>
+    internal int placedStamp;
+    internal int waitMark;
 
     /// <summary>Sets a field the shape depends on; the shape is rebuilt before the next query or step.</summary>
     protected void Set<T>(ref T field, T value) where T : IEquatable<T>

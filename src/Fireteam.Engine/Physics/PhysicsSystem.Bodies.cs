@@ -19,6 +19,7 @@ public sealed partial class PhysicsSystem
         if (_disposed) return;
         for (int i = 0; i < _rigidbodies.Count; i++) SyncRigidbody(_rigidbodies[i]);
         SyncChanged(~0, true, QueryReach.Everywhere, forSimulation: true);
+        TidyWaiting();
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
     }

@@ -38,10 +38,17 @@ public sealed partial class PhysicsSystem
     {
         if (_disposed) return;
         bool queryOnly = QueryOnly(c.gameObject.layer);
-        if (c.syncPending && c.pendingQueryOnly == queryOnly) return;
+        if (c.syncPending && c.pendingQueryOnly == queryOnly)
+        {
+            // Already waiting, filed by where it was: file it again by where it is now.
+            if (queryOnly && c.waitStamp != 0 && c.waitStamp != Unfiled) Refile(c);
+            return;
+        }
         c.syncPending = true;
         c.pendingQueryOnly = queryOnly; // an entry left on the other list is dropped there
-        (queryOnly ? _changedQueryOnly : _changedColliders).Add(c);
+        c.waitStamp = c.placedStamp = 0;
+        if (queryOnly) { _changedQueryOnly.Add(c); _waitingFresh.Add(c); }
+        else _changedColliders.Add(c);
     }
 
     /// <summary>Called by an object whose layer changed: its colliders may move to the other list.</summary>
@@ -84,8 +91,8 @@ public sealed partial class PhysicsSystem
             if (_movedTransforms[i].physicsDirty) NoteTree(_movedTransforms[i]);
         _movedTransforms.Clear();
         bool synced = SyncList(_changedColliders, false, mask, triggers, reach, forSimulation);
-        if (!forSimulation && (mask & _queryOnlyMask) != 0)
-            synced |= SyncList(_changedQueryOnly, true, mask, triggers, reach, false);
+        if (!forSimulation && (mask & _queryOnlyMask) != 0 && _changedQueryOnly.Count > 0)
+            synced |= reach.everywhere ? SyncList(_changedQueryOnly, true, mask, triggers, reach, false) : SyncWaiting(mask, triggers, reach);
         if (!synced) return;
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
@@ -135,15 +142,15 @@ public sealed partial class PhysicsSystem
     private void NoteTree(Transform t)
     {
         t.physicsDirty = false;
-        List<Component> comps = t.gameObject.components;
-        int n = t.gameObject.physicsComponents > 0 ? comps.Count : 0; // most parts of a model hold none
-        for (int i = 0; i < n; i++)
+        if (t.physicsBelow <= 0) return;
+        // The parts under it that moved themselves are on the moved list too and go through here
+        // on their own; walking only the physics components leaves the rest of a model untouched.
+        ReadOnlySpan<Component> under = t.PhysicsUnder();
+        for (int i = 0; i < under.Length; i++)
         {
-            if (comps[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
-            else if (comps[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
+            if (under[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
+            else if (under[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
         }
-        List<Transform> kids = t.children;
-        for (int i = 0; i < kids.Count; i++) NoteTree(kids[i]);
     }
 
     /// <summary>Empties the lists after a full sync (or when the world goes away).</summary>
@@ -152,6 +159,7 @@ public sealed partial class PhysicsSystem
         foreach (Transform t in _movedTransforms) t.physicsDirty = false;
         foreach (Collider c in _changedColliders) c.syncPending = false;
         foreach (Collider c in _changedQueryOnly) c.syncPending = false;
+        ForgetWaiting();
         _movedTransforms.Clear();
         _changedColliders.Clear();
         _changedQueryOnly.Clear();

@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void SyncCollider(Collider c)
     {
+        c.placedStamp = 0; // its placed box, filed while it waited, changes now
         if (!c.Wanted || c is MeshCollider { HasData: false })
         {
             if (c.body is not null) Unbuild(c);

@@ -68,8 +68,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         if (_disposed) { _world = CreateWorld(); _disposed = false; }
         _world.Clear();
-        foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; c.gameObject.physicsComponents--; ForgetBody(c); }
-        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.gameObject.physicsComponents--; r.body = null; r.colliders.Clear(); }
+        foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; c.gameObject.physicsComponents--; c.transform.CountPhysics(-1); ForgetBody(c); }
+        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.gameObject.physicsComponents--; r.transform.CountPhysics(-1); r.body = null; r.colliders.Clear(); }
         _colliders.Clear();
         _rigidbodies.Clear();
         _byShape.Clear();
@@ -109,6 +109,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
         c.gameObject.physicsComponents++;
+        c.transform.CountPhysics(1);
         SyncCollider(c);
         if (c.hostRigidbody is { massDirty: true } host) UpdateMass(host);
     }
@@ -124,7 +125,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = null;
         c.registryIndex = -1;
         c.syncPending = false;
+        c.waitStamp = c.placedStamp = 0;
         c.gameObject.physicsComponents--;
+        c.transform.CountPhysics(-1);
     }
 
     internal void Register(Rigidbody r)
@@ -134,6 +137,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         r.registryIndex = _rigidbodies.Count;
         _rigidbodies.Add(r);
         r.gameObject.physicsComponents++;
+        r.transform.CountPhysics(1);
         SyncRigidbody(r);
         if (r.massDirty) UpdateMass(r);
         r.transform.Moved(); // colliders already on the object and under it move onto the new body
@@ -150,6 +154,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         r.system = null;
         r.registryIndex = -1;
         r.gameObject.physicsComponents--;
+        r.transform.CountPhysics(-1);
         if (!r.gameObject.IsDestroyed) r.transform.Moved(); // its colliders fall back to static bodies
     }
 

@@ -73,28 +73,36 @@ public interface ICombatant
 public static class Combatants
 {
     private static readonly List<ICombatant> _all = new();
+    private static readonly List<ICombatant> _others = new();
 
     // A new world starts with nobody in it.
     static Combatants() => World.AfterReset += Clear;
 
     public static IReadOnlyList<ICombatant> All => _all;
 
+    /// <summary>The fighters that are not NPC soldiers (the player), in the order of <see cref="All"/>: a soldier looking for them need not walk the crowd.</summary>
+    public static IReadOnlyList<ICombatant> Others => _others;
+
     public static void Add(ICombatant c)
     {
         if (_all.Contains(c)) return;
         _all.Add(c);
+        if (c is not AI) _others.Add(c);
         _grid.Invalidate();
     }
 
     public static void Remove(ICombatant c)
     {
-        if (_all.Remove(c)) _grid.Invalidate();
+        if (!_all.Remove(c)) return;
+        if (c is not AI) _others.Remove(c);
+        _grid.Invalidate();
     }
 
     /// <summary>Forgets everyone (tests, scene loads that leave stale entries).</summary>
     public static void Clear()
     {
         _all.Clear();
+        _others.Clear();
         _grid.Invalidate();
     }
 

@@ -156,10 +156,10 @@ public sealed class NavMover : Behaviour
             push += d / l * ((separationRadius - l) / separationRadius * separationStrength);
         }
         // Fighters that are not movers (the player) are walked round as well.
-        IReadOnlyList<ICombatant> all = Combatants.All;
+        IReadOnlyList<ICombatant> all = Combatants.Others;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is AI || !all[i].IsAlive) continue;
+            if (!all[i].IsAlive) continue;
             Vector3 d = (pos - all[i].CombatantObject.transform.position).Flat();
             float l2 = d.LengthSquared();
             if (l2 >= r2 || l2 < 1e-6f) continue;

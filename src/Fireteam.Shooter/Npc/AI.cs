@@ -175,7 +175,7 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
 
     private static ICombatant? FindPlayer()
     {
-        IReadOnlyList<ICombatant> all = Combatants.All;
+        IReadOnlyList<ICombatant> all = Combatants.Others; // the player is no NPC soldier
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsAlive && all[i].CombatantObject.CompareTag("Player")) return all[i];
         return null;

@@ -211,4 +211,148 @@ public sealed class QueryFreshnessTests
         box.transform.position = new Vector3(-6f, 0f, 0f);
         Assert.True(Physics.CheckSphere(new Vector3(-5.2f, 0f, 0f), 0.5f), "overlap reaching the new place");
     }
+
+    /// <summary>
+    /// A crowd of 150 walking soldiers' boxes on a layer that collides with nothing, some running
+    /// far off or dropping out: rays, ray buffers, sweeps and overlaps from every side, long and
+    /// short, find exactly the boxes a test against each box where it stands says they touch.
+    /// </summary>
+    [Fact]
+    public void Queries_through_a_moving_crowd_of_waiting_colliders_find_exactly_what_they_touch()
+    {
+        using var host = new HeadlessHost();
+        const int Parts = 21, Count = 150;
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++) Physics.IgnoreLayerCollision(Parts, layer);
+        var rng = new Random(7);
+        var half = new Vector3(0.25f, 0.9f, 0.25f);
+        var roots = new Transform[Count];
+        var boxes = new BoxCollider[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            roots[i] = new GameObject("Soldier " + i).transform;
+            roots[i].position = new Vector3(Next(-20f, 20f), 0f, Next(-20f, 20f));
+            GameObject part = Scene3D.Box("Part " + i, Vector3.Zero, half * 2f, trigger: true, layer: Parts);
+            part.transform.SetParent(roots[i], false);
+            part.transform.localPosition = new Vector3(0f, 0.9f, 0f);
+            boxes[i] = (BoxCollider)part.Col();
+        }
+        var hits = new RaycastHit[Count];
+        var found = new Collider[Count];
+        var seen = new HashSet<Collider>();
+
+        for (int frame = 0; frame < 40; frame++)
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                if (rng.Next(10) == 0) roots[i].position = new Vector3(Next(-60f, 60f), 0f, Next(-60f, 60f)); // a long way off
+                else roots[i].position += new Vector3(Next(-0.3f, 0.3f), 0f, Next(-0.3f, 0.3f));
+                if (rng.Next(25) == 0) boxes[i].enabled = !boxes[i].enabled;
+            }
+            for (int q = 0; q < 12; q++)
+            {
+                Vector3 from = new(Next(-70f, 70f), Next(0.1f, 3f), Next(-70f, 70f));
+                Vector3 dir = q == 0 ? -Vector3.UnitY : Vector3.Normalize(new Vector3(Next(-1f, 1f), Next(-0.05f, 0.05f), Next(-1f, 1f)));
+                if (q == 0) from.Y = 5f;
+                float length = q % 3 == 0 ? float.PositiveInfinity : Next(2f, 50f);
+                float radius = q % 4 == 1 ? Next(0.2f, 4f) : 0f;
+                seen.Clear();
+                if (radius > 0f)
+                {
+                    int n = Physics.SphereCastNonAlloc(from, radius, dir, hits, length, 1 << Parts);
+                    for (int k = 0; k < n; k++) seen.Add(hits[k].collider);
+                }
+                else
+                {
+                    int n = Physics.RaycastNonAlloc(from, dir, hits, length, 1 << Parts);
+                    for (int k = 0; k < n; k++) seen.Add(hits[k].collider);
+                    bool any = Physics.Raycast(from, dir, out RaycastHit nearest, length, 1 << Parts);
+                    Assert.Equal(n > 0, any);
+                }
+                for (int i = 0; i < Count; i++)
+                {
+                    if (!boxes[i].enabled) { Assert.DoesNotContain(boxes[i], seen); continue; }
+                    Vector3 c = roots[i].position + new Vector3(0f, 0.9f, 0f);
+                    // A sphere holds the cube a third of root 3 its size and fits in the cube its
+                    // size; boxes between the two, or within a millimetre of the edge, go either way,
+                    // and so do boxes a ray starts in.
+                    bool startsIn = radius == 0f && Swept(from, Vector3.UnitX, 0f, c, half + new Vector3(1e-3f));
+                    if (startsIn) continue;
+                    if (Swept(from, dir, length, c, half + new Vector3(radius / MathF.Sqrt(3f) - 1e-3f))) Assert.True(seen.Contains(boxes[i]), $"frame {frame}, query {q}: missed box {i}");
+                    else if (!Swept(from, dir, length, c, half + new Vector3(radius + 1e-3f))) Assert.False(seen.Contains(boxes[i]), $"frame {frame}, query {q}: box {i} out of reach");
+                }
+            }
+            Vector3 at = new(Next(-20f, 20f), 1f, Next(-20f, 20f));
+            int inside = Physics.OverlapSphereNonAlloc(at, 3f, found, 1 << Parts);
+            int expected = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                Vector3 c = roots[i].position + new Vector3(0f, 0.9f, 0f);
+                Vector3 nearest = Vector3.Clamp(at, c - half, c + half);
+                if (boxes[i].enabled && Vector3.Distance(nearest, at) < 3f) expected++;
+            }
+            Assert.Equal(expected, inside);
+            host.Step(frame % 2 == 0 ? 0.001 : 0.021);
+        }
+
+        float Next(float a, float b) => a + (b - a) * (float)rng.NextDouble();
+    }
+
+    /// <summary>Whether a segment (infinite when the length is) meets a box of this half size about the centre.</summary>
+    private static bool Swept(Vector3 from, Vector3 dir, float length, Vector3 centre, Vector3 halfSize)
+    {
+        float t0 = 0f, t1 = length;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? from.X : axis == 1 ? from.Y : from.Z, d = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+            float c = axis == 0 ? centre.X : axis == 1 ? centre.Y : centre.Z, h = axis == 0 ? halfSize.X : axis == 1 ? halfSize.Y : halfSize.Z;
+            if (MathF.Abs(d) < 1e-9f) { if (MathF.Abs(o - c) > h) return false; continue; }
+            float a = (c - h - o) / d, b = (c + h - o) / d;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Physics walks a moved object only into the parts that hold colliders: a collider moved to
+    /// another parent, or added under one that already moved, follows its parent's moves, and the
+    /// counts behind that skipping stay true through moves, additions and destruction.
+    /// </summary>
+    [Fact]
+    public void Colliders_follow_the_parent_they_hang_under_now()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("A").transform;
+        var b = new GameObject("B").transform;
+        b.position = new Vector3(10f, 0f, 0f);
+        GameObject box = Scene3D.Box("Box", Vector3.Zero, Vector3.One);
+        box.transform.SetParent(a, false);
+        host.Step();
+        Assert.True(Down(0f, 0f), "under A");
+
+        box.transform.SetParent(b, false);
+        b.position = new Vector3(10f, 0f, 10f);
+        Assert.True(Down(10f, 10f), "moved with B");
+        a.position = new Vector3(5f, 0f, 5f);
+        Assert.False(Down(5f, 5f), "A's move leaves it");
+        Assert.False(Down(0f, 0f), "gone from under A");
+
+        var holder = new GameObject("Holder").transform; // no physics yet, moved first
+        holder.SetParent(b, false);
+        holder.localPosition = new Vector3(0f, 0f, 3f);
+        Assert.False(Down(10f, 13f), "nothing there yet");
+        holder.gameObject.AddComponent<SphereCollider>().radius = 0.4f;
+        b.position = new Vector3(-10f, 0f, 0f);
+        Assert.True(Down(-10f, 3f), "the added collider moved with B");
+        Assert.Equal((0, 2), (a.physicsBelow, b.physicsBelow));
+
+        GameObject.Destroy(box);
+        host.Step();
+        Assert.Equal((0, 1), (a.physicsBelow, b.physicsBelow));
+        b.position = new Vector3(-20f, 0f, 0f);
+        Assert.True(Down(-20f, 3f), "the one left still moves with B");
+        Assert.False(Down(-20f, 0f), "the destroyed one is gone");
+    }
 }

@@ -99,6 +99,24 @@ public sealed class NavigationTests : IDisposable
         Assert.NotEqual(0f, closest);
     }
 
+    /// <summary>A mover standing by the player steps clear of him; once the player has left the fight it stays put.</summary>
+    [Fact]
+    public void A_mover_steps_clear_of_the_player_while_he_is_a_fighter()
+    {
+        NavArea.Current!.Bake();
+        StandInPlayer player = StandInPlayer.Create(new Vector3(0.5f, 0, 0));
+        GameObject walker = new("Walker");
+        NavMover mover = walker.AddComponent<NavMover>();
+        _host.RunFrames(60);
+        float apart = Vector3.Distance(walker.transform.position.Flat(), player.transform.position.Flat());
+        Assert.True(apart > 0.9f && apart <= mover.separationRadius, $"stepped clear to {apart:0.00} m");
+
+        player.enabled = false; // out of the fight: no longer walked round
+        walker.transform.position = new Vector3(0.2f, 0, 0);
+        _host.RunFrames(30);
+        Assert.Equal(0.2f, walker.transform.position.X, 3);
+    }
+
     [Fact]
     public void UnreachableGoalLeadsToTheNearestReachableCell()
     {
