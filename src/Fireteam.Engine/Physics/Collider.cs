@@ -66,6 +66,13 @@ public abstract class Collider : Component
     internal RigidBodyShape? treeShape;
     internal bool builtTrigger;
     internal ShapeDesc builtDesc;
+    /// <summary>
+    /// A switched-off collider's own static body, kept in the world without its shape so switching
+    /// it on again (a pooled soldier's hit boxes) re-adds the same shape instead of making new ones.
+    /// </summary>
+    internal RigidBody? parkedBody;
+    internal RigidBodyShape? parkedShape;
+    internal ShapeDesc parkedDesc;
     internal Vector3 localPosition;
     internal Quaternion localRotation;
     /// <summary>The object's transform pose when the shape was last placed.</summary>

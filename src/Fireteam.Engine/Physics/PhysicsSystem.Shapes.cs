@@ -18,7 +18,9 @@ public sealed partial class PhysicsSystem
         c.placedStamp = 0; // its placed box, filed while it waited, changes now
         if (!c.Wanted || c is MeshCollider { HasData: false })
         {
-            if (c.body is not null) Unbuild(c);
+            if (c.body is null) { if (c.IsDestroyed) DropParked(c); }
+            else if (!c.IsDestroyed && c.ownsBody && c is not MeshCollider) Park(c);
+            else Unbuild(c);
             return;
         }
         Rigidbody? rb = c is MeshCollider ? null : c.FindRigidbody();
@@ -45,6 +47,8 @@ public sealed partial class PhysicsSystem
 
     private void Build(Collider c, Rigidbody? host, bool trigger, in ShapeDesc d)
     {
+        if (host is null && TryUnpark(c, trigger, d)) return;
+        DropParked(c);
         RigidBodyShape shape = d.kind switch
         {
             ShapeKind.Box => new BoxShape((d.dims * 2f).J()),
@@ -192,9 +196,59 @@ public sealed partial class PhysicsSystem
         m.buildFailed = false;
     }
 
+    /// <summary>
+    /// Takes a switched-off collider's shape out of the broad phase but keeps its body and shape for
+    /// when it is switched on again with the same size (see <see cref="Collider.parkedBody"/>).
+    /// </summary>
+    private void Park(Collider c)
+    {
+        RigidBody b = c.body!;
+        RigidBodyShape shape = c.treeShape!;
+        if (!b.IsValid) { ForgetBody(c); return; }
+        b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _byShape.Remove(shape.ShapeId);
+        c.parkedBody = b;
+        c.parkedShape = shape;
+        c.parkedDesc = c.builtDesc;
+        c.body = null;
+        c.ownsBody = false;
+        c.hostRigidbody = null;
+        c.baseShape = null;
+        c.treeShape = null;
+    }
+
+    /// <summary>Switches a parked collider back on where its object now is; false when it has none of that size.</summary>
+    private bool TryUnpark(Collider c, bool trigger, in ShapeDesc d)
+    {
+        if (c.parkedBody is not { IsValid: true } b || c.parkedShape is not { } shape
+            || !d.SameSize(c.parkedDesc) || c.builtTrigger != trigger)
+            return false;
+        c.parkedBody = null;
+        c.parkedShape = null;
+        b.Position = d.position.J(); // posed first: the shape enters the broad phase where it belongs
+        b.Orientation = d.rotation.J();
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.body = b;
+        c.ownsBody = true;
+        c.baseShape = shape;
+        c.treeShape = shape;
+        c.builtDesc = d;
+        _byShape[shape.ShapeId] = c;
+        return true;
+    }
+
+    /// <summary>Removes a parked collider's kept body from the world for good.</summary>
+    private void DropParked(Collider c)
+    {
+        if (c.parkedBody is { IsValid: true } b && !_disposed) _world.Remove(b);
+        c.parkedBody = null;
+        c.parkedShape = null;
+    }
+
     /// <summary>Takes the collider out of the simulation.</summary>
     private void Unbuild(Collider c)
     {
+        DropParked(c);
         if (c.body is null) return;
         RigidBody b = c.body;
         if (c.ownsBody)
@@ -213,6 +267,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Drops the collider's simulation state without touching the Jitter world.</summary>
     private void ForgetBody(Collider c)
     {
+        c.parkedBody = null;
+        c.parkedShape = null;
         if (c is MeshCollider m)
         {
             foreach (TriangleShape tri in m.shapes) _byShape.Remove(tri.ShapeId);

@@ -356,3 +356,45 @@ public sealed class QueryFreshnessTests
         Assert.False(Down(-20f, 0f), "the destroyed one is gone");
     }
 }
+
+/// <summary>A switched-off collider keeps its body for when it comes back (pooled soldiers' hit boxes).</summary>
+[Collection("World")]
+public sealed class ParkedColliderTests
+{
+    private static bool HitsAt(float z) => Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, out RaycastHit h) && MathF.Abs(h.distance - (z - 0.5f)) < 0.01f;
+
+    [Fact]
+    public void Switched_off_and_on_a_collider_is_hit_only_while_on_where_it_now_stands_and_leaves_no_body_behind()
+    {
+        using var host = new HeadlessHost();
+        GameObject box = Scene3D.Box("Box", new Vector3(0f, 1f, -5f), Vector3.One);
+        host.Step();
+        int bodies = PhysicsSystem.Active.BodyCount;
+        for (int i = 0; i < 4; i++)
+        {
+            box.SetActive(false);
+            host.Step();
+            Assert.False(Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, out _), $"off, round {i}");
+            float z = 5f + i;
+            box.transform.position = new Vector3(0f, 1f, -z); // moved while off, as a pooled soldier is
+            box.SetActive(true);
+            host.Step();
+            Assert.True(HitsAt(z), $"on again at {z} m, round {i}");
+            Assert.Equal(bodies, PhysicsSystem.Active.BodyCount);
+        }
+
+        box.GetComponent<BoxCollider>()!.size = new Vector3(1f, 1f, 3f); // a new size: a new shape
+        box.SetActive(false);
+        host.Step();
+        box.SetActive(true);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, out RaycastHit longer));
+        Assert.Equal(6.5f, longer.distance, 2); // 8 m away, now 3 m deep
+
+        box.SetActive(false);
+        host.Step();
+        GameObject.Destroy(box);
+        host.Step();
+        Assert.Equal(bodies - 1, PhysicsSystem.Active.BodyCount);
+    }
+}
