@@ -190,8 +190,9 @@ public sealed class WeaponView : Behaviour
         {
             case ReloadMotion.Magazine:
             {
-                pos += new Vector3(-0.02f, 0.015f, 0.02f) * turn;
-                rot *= Quat.Euler(-6f * turn, -10f * turn, -26f * turn);
+                // Raised and pulled in, rolled so the magazine well faces the eye.
+                pos += new Vector3(-0.07f, 0.08f, 0.04f) * turn;
+                rot *= Quat.Euler(-10f * turn, -12f * turn, -28f * turn);
                 // Out (0.14–0.34), gone below (0.34–0.5), back in (0.5–0.72), seated with a push.
                 float out1 = Phase(t, 0.14f, 0.34f), in1 = Phase(t, 0.5f, 0.72f);
                 float off = out1 * (1f - in1);
@@ -211,8 +212,8 @@ public sealed class WeaponView : Behaviour
             }
             case ReloadMotion.Rounds:
             {
-                pos += new Vector3(-0.03f, 0.03f, 0.02f) * turn;
-                rot *= Quat.Euler(-12f * turn, -6f * turn, -34f * turn);
+                pos += new Vector3(-0.06f, 0.07f, 0.03f) * turn;
+                rot *= Quat.Euler(-12f * turn, -8f * turn, -36f * turn);
                 float feeding = Mathf.Clamp01((t - 0.18f) / 0.62f) * Math.Max(roundsShown, 1);
                 float push = MathF.Sin(MathF.PI * (feeding - MathF.Floor(feeding))) * (t > 0.18f && t < 0.8f ? 1f : 0f);
                 if (magazine is not null)

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Fireteam.Engine;
+using Fireteam.Game;
+using Fireteam.Shooter;
+using Fireteam.Testing;
+
+namespace Fireteam.Tours;
+
+/// <summary>
+/// Every first-person weapon in a mission of environment 0 (or the one given with --env N): held,
+/// aimed, just fired and halfway through its reload, then one walking and one turning (bob and
+/// sway). Pictures are named by weapon number and name: 07-AssaultRifle-fire_1920x1080.png.
+/// </summary>
+internal static class WeaponsTour
+{
+    public static void Run(Tour t)
+    {
+        int env = t.TakeOption("--env") is { } e ? int.Parse(e, CultureInfo.InvariantCulture) : 0;
+        Play play = t.Play;
+        Prefs.SetInt(GameConfiguration.KEY_MEDIKIT, 3);
+        play.PickMode(0);
+        Play.PickLevel(env, 0);
+        play.StartMission();
+        play.Deploy();
+        Play.MakePlayerTough();
+        FPSPlayer player = Play.Player;
+        PlayerWeapons weapons = player.weapons!;
+        PadPlatform pad = t.Pad;
+        pad.padConnected = true;
+        t.Run(1);
+        string prefix = $"env{env}-";
+        int only = t.TakeOption("--only") is { } o ? int.Parse(o, CultureInfo.InvariantCulture) : 0;
+
+        if (only == 0) BobAndSway(t, weapons, prefix);
+        foreach (WeaponBehavior w in weapons.weapons)
+        {
+            if (only > 0 && w.weaponNumber != only) continue;
+            string name = $"{prefix}{w.weaponNumber:00}-{w.gameObject.name}";
+            w.haveWeapon = true;
+            if (w.offHand)
+            {
+                // The injection plays as an off-hand action; show it halfway.
+                pad.buttons[(int)GamepadButton.LeftBumper] = true;
+                t.Frames(3);
+                pad.buttons[(int)GamepadButton.LeftBumper] = false;
+                play.RunUntil(() => weapons.currentWeapon == w && !weapons.switching, 3, "the injection raised");
+                t.Shot(name + "-use", 0.25);
+                play.RunUntil(() => !weapons.injecting, 4, "the injection over");
+                continue;
+            }
+            weapons.SelectWeapon(w.weaponNumber);
+            play.RunUntil(() => weapons.currentWeapon == w && !weapons.switching, 3, "weapon " + w.weaponNumber + " raised");
+            t.Shot(name + "-held", 0.4);
+            if (w.canZoom)
+            {
+                pad.axes[(int)GamepadAxis.LeftTrigger] = 1f;
+                t.Shot(name + "-aim", 0.5);
+                pad.axes[(int)GamepadAxis.LeftTrigger] = 0f;
+                t.Run(0.5);
+            }
+            w.ammo = Math.Max(w.ammo, 10);
+            if (w.Fire())
+            {
+                t.Frames(1);
+                t.Save($"{name}-fire_{t.Width}x{t.Height}");
+            }
+            t.Run(1);
+            if (w.UsesMagazine)
+            {
+                w.bulletsLeft = Math.Max(0, w.bulletsPerClip - 3);
+                if (!w.reloading) w.Reload(); // a launcher reloads by itself after its shot
+                play.RunUntil(() => !w.reloading || w.ReloadDoneAt - Time.time <= w.reloadTime * 0.55f, w.reloadTime, "halfway through the reload");
+                t.Save($"{name}-reload_{t.Width}x{t.Height}");
+                play.RunUntil(() => !w.reloading, w.reloadTime + 1, "reload done");
+            }
+        }
+
+        pad.ReleasePad();
+        pad.padConnected = false;
+    }
+
+    /// <summary>The assault rifle walking forward, then in a quick turn.</summary>
+    private static void BobAndSway(Tour t, PlayerWeapons weapons, string prefix)
+    {
+        Play play = t.Play;
+        PadPlatform pad = t.Pad;
+        weapons.GetWeapon(7)!.haveWeapon = true;
+        weapons.SelectWeapon(7);
+        play.RunUntil(() => weapons.currentWeaponNumber == 7 && !weapons.switching, 3, "the rifle raised");
+        pad.axes[(int)GamepadAxis.LeftY] = -1f;
+        t.Run(0.8);
+        t.Save($"{prefix}walk_{t.Width}x{t.Height}");
+        pad.axes[(int)GamepadAxis.LeftY] = 0f;
+        pad.axes[(int)GamepadAxis.RightX] = 1f;
+        t.Run(0.25);
+        t.Save($"{prefix}turn_{t.Width}x{t.Height}");
+        pad.axes[(int)GamepadAxis.RightX] = 0f;
+        t.Run(0.5);
+    }
+}
