@@ -29,12 +29,12 @@ internal static class WeaponsTour
         pad.padConnected = true;
         t.Run(1);
         string prefix = $"env{env}-";
-        int only = t.TakeOption("--only") is { } o ? int.Parse(o, CultureInfo.InvariantCulture) : 0;
+        string[] only = t.TakeOption("--only") is { } o ? o.Split(',') : [];
 
-        if (only == 0) BobAndSway(t, weapons, prefix);
+        if (only.Length == 0) BobAndSway(t, weapons, prefix);
         foreach (WeaponBehavior w in weapons.weapons)
         {
-            if (only > 0 && w.weaponNumber != only) continue;
+            if (only.Length > 0 && Array.IndexOf(only, w.weaponNumber.ToString(CultureInfo.InvariantCulture)) < 0) continue;
             string name = $"{prefix}{w.weaponNumber:00}-{w.gameObject.name}";
             w.haveWeapon = true;
             if (w.offHand)
@@ -69,7 +69,7 @@ internal static class WeaponsTour
             {
                 w.bulletsLeft = Math.Max(0, w.bulletsPerClip - 3);
                 if (!w.reloading) w.Reload(); // a launcher reloads by itself after its shot
-                play.RunUntil(() => !w.reloading || w.ReloadDoneAt - Time.time <= w.reloadTime * 0.55f, w.reloadTime, "halfway through the reload");
+                play.RunUntil(() => !w.reloading || w.ReloadDoneAt - Time.time <= w.reloadTime * 0.7f, w.reloadTime, "a third of the reload");
                 t.Save($"{name}-reload_{t.Width}x{t.Height}");
                 play.RunUntil(() => !w.reloading, w.reloadTime + 1, "reload done");
             }

@@ -28,7 +28,7 @@ public sealed class WeaponView : Behaviour
     /// <summary>The part taken out and put back in a magazine reload (a revolver's cylinder, a launcher's rocket).</summary>
     public Transform? magazine;
     /// <summary>Where the magazine goes at the furthest point of the reload, from its place, in the model's axes.</summary>
-    public Vector3 magazineOut = new(0f, -0.22f, 0.04f);
+    public Vector3 magazineOut = new(0f, -0.16f, 0.04f);
     /// <summary>The hand that fetches the magazine (or works the pump).</summary>
     public Transform? supportHand;
     /// <summary>The slide, bolt or pump: moved back by <see cref="boltTravel"/> after each shot and at the end of a reload.</summary>
@@ -190,9 +190,9 @@ public sealed class WeaponView : Behaviour
         {
             case ReloadMotion.Magazine:
             {
-                // Raised and pulled in, rolled so the magazine well faces the eye.
-                pos += new Vector3(-0.07f, 0.08f, 0.04f) * turn;
-                rot *= Quat.Euler(-10f * turn, -12f * turn, -28f * turn);
+                // Raised and pulled in, rolled over to the right so the magazine well faces the eye.
+                pos += new Vector3(-0.05f, 0.08f, 0.03f) * turn;
+                rot *= Quat.Euler(-10f * turn, -5f * turn, 50f * turn);
                 // Out (0.14–0.34), gone below (0.34–0.5), back in (0.5–0.72), seated with a push.
                 float out1 = Phase(t, 0.14f, 0.34f), in1 = Phase(t, 0.5f, 0.72f);
                 float off = out1 * (1f - in1);
@@ -212,8 +212,8 @@ public sealed class WeaponView : Behaviour
             }
             case ReloadMotion.Rounds:
             {
-                pos += new Vector3(-0.06f, 0.07f, 0.03f) * turn;
-                rot *= Quat.Euler(-12f * turn, -8f * turn, -36f * turn);
+                pos += new Vector3(-0.05f, 0.07f, 0.03f) * turn;
+                rot *= Quat.Euler(-12f * turn, -5f * turn, 45f * turn);
                 float feeding = Mathf.Clamp01((t - 0.18f) / 0.62f) * Math.Max(roundsShown, 1);
                 float push = MathF.Sin(MathF.PI * (feeding - MathF.Floor(feeding))) * (t > 0.18f && t < 0.8f ? 1f : 0f);
                 if (magazine is not null)
