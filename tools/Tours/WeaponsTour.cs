@@ -7,9 +7,10 @@ using Fireteam.Testing;
 namespace Fireteam.Tours;
 
 /// <summary>
-/// Every first-person weapon in a mission of environment 0 (or the one given with --env N): held,
-/// aimed, just fired and halfway through its reload, then one walking and one turning (bob and
-/// sway). Pictures are named by weapon number and name: 07-AssaultRifle-fire_1920x1080.png.
+/// The first-person weapons in a mission of environment 0 (or the one given with --env N): the
+/// assault rifle walking and turning (bob and sway), then every weapon (--only 1,7: those alone)
+/// held, aimed, just fired and a third of the way through its reload. Pictures are named by
+/// environment, weapon number and name: env0-07-AssaultRifle-fire_1920x1080.png.
 /// </summary>
 internal static class WeaponsTour
 {

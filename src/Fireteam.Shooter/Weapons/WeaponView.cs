@@ -56,7 +56,7 @@ public sealed class WeaponView : Behaviour
     public float bobPerMetre = 1.9f;
     public Vector3 runOffset = new(-0.04f, -0.05f, 0.03f);
     public Vector3 runTurn = new(10f, -24f, 12f);
-    /// <summary>Sway: metres the weapon lags per degree of look, at most <see cref="swayLimit"/> degrees.</summary>
+    /// <summary>Sway: metres the weapon slides per degree it lags behind the look (the weapon's own sway settings give the degrees).</summary>
     public float swayShift = 0.0025f;
 
     private WeaponBehavior? _weapon;
@@ -107,8 +107,19 @@ public sealed class WeaponView : Behaviour
     /// <summary>Puts every part back at rest (the weapon is put away).</summary>
     public void ResetPose()
     {
-        _kick = 0f;
+        _kick = _aim = _run = _bobAmount = 0f;
+        _sway = Vector2.Zero;
         _boltAt = _shellAt = -1f;
+        if (_weapon is not null)
+        {
+            _weapon.transform.localPosition = _hip;
+            _weapon.transform.localRotation = Quaternion.Identity;
+            if (_model is not null && _model != _weapon.transform)
+            {
+                _model.localPosition = Vector3.Zero;
+                _model.localRotation = Quaternion.Identity;
+            }
+        }
         if (magazine is not null) { magazine.localPosition = _magRest; magazine.localRotation = _magRestRot; }
         if (supportHand is not null) supportHand.localPosition = _handRest;
         if (bolt is not null) bolt.localPosition = _boltRest;
