@@ -34,7 +34,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public bool[] hasTexture = Array.Empty<bool>();
     }
 
-    private readonly GpuMesh?[] _primitives = new GpuMesh?[8];
+    private readonly GpuMesh?[] _primitives = new GpuMesh?[16];
     private readonly List<GpuMesh> _custom = new();
     private readonly List<GpuTexture> _textures = new();
     /// <summary>Assets holding one of our handles, cleared on dispose so a later window uploads afresh.</summary>

@@ -21,6 +21,12 @@ public enum PrimitiveType
     Quad,
     /// <summary>Height 2 along Y, base radius 0.5 at the bottom, apex at the top, capped: a pine's crown.</summary>
     Cone,
+    /// <summary>1×1×1 cube with its edges and corners cut at 45° (a tenth of each side): machined and moulded parts.</summary>
+    BevelBox,
+    /// <summary>1×1×1 at its base (-Y), its top face 0.6×0.6: grips, sights, stocks.</summary>
+    TaperedBox,
+    /// <summary>Height 2 along Y, radius 0.5, its cap edges rounded: barrels, tubes, scope bodies.</summary>
+    RoundedCylinder,
 }
 
 /// <summary>
@@ -58,7 +64,7 @@ public sealed class Mesh : Asset
 
     public static Mesh FromFile(string modelFile) => new() { modelFile = modelFile, name = Path.GetFileNameWithoutExtension(modelFile) };
 
-    private static readonly Mesh?[] Shared = new Mesh?[8];
+    private static readonly Mesh?[] Shared = new Mesh?[16];
 
     /// <summary>The shared instance of a primitive (one GPU copy for every user).</summary>
     public static Mesh Get(PrimitiveType type)

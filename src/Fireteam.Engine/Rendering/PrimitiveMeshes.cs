@@ -7,7 +7,7 @@ public static class PrimitiveMeshes
 {
     public const int Segments = 24;
     public const int Rings = 16;
-    private static readonly MeshData?[] Cache = new MeshData?[8];
+    private static readonly MeshData?[] Cache = new MeshData?[16];
     private static readonly object Gate = new();
 
     public static MeshData Get(PrimitiveType type)
@@ -23,6 +23,9 @@ public static class PrimitiveMeshes
                 PrimitiveType.Plane => Grid(10f, 10),
                 PrimitiveType.Quad => Quad(),
                 PrimitiveType.Cone => Cone(),
+                PrimitiveType.BevelBox => BevelBox(0.1f),
+                PrimitiveType.TaperedBox => TaperedBox(0.3f),
+                PrimitiveType.RoundedCylinder => RoundedCylinder(),
                 _ => throw new ArgumentException($"{type} is not a primitive"),
             };
         }
@@ -201,6 +204,114 @@ public static class PrimitiveMeshes
                 int i = z * row + x;
                 b.Quad(i, i + 1, i + row + 1, i + row);
             }
+        return b.Build();
+    }
+
+    /// <summary>A flat face through points of one plane (any order), its normal pointing away from the origin.</summary>
+    private static void FlatFace(Builder b, List<Vector3> pts)
+    {
+        Vector3 centre = Vector3.Zero;
+        foreach (Vector3 q in pts) centre += q;
+        centre /= pts.Count;
+        Vector3 normal = Vector3.Normalize(Vector3.Cross(pts[1] - pts[0], pts[2] - pts[0]));
+        if (Vector3.Dot(normal, centre) < 0f) normal = -normal;
+        Vector3 u = Vector3.Normalize(MathF.Abs(normal.Y) > 0.9f ? Vector3.Cross(Vector3.UnitZ, normal) : Vector3.Cross(normal, Vector3.UnitY));
+        Vector3 v = Vector3.Cross(normal, u);
+        pts.Sort((x, y) => MathF.Atan2(Vector3.Dot(x - centre, v), Vector3.Dot(x - centre, u))
+            .CompareTo(MathF.Atan2(Vector3.Dot(y - centre, v), Vector3.Dot(y - centre, u))));
+        int first = b.p.Count;
+        foreach (Vector3 q in pts) b.Vertex(q, normal, new Vector2(Vector3.Dot(q, u) + 0.5f, 0.5f - Vector3.Dot(q, v)));
+        for (int i = 1; i + 1 < pts.Count; i++) b.Tri(first, first + i, first + i + 1);
+    }
+
+    /// <summary>A unit cube with every edge cut by <paramref name="cut"/>: 6 faces, 12 chamfers, 8 corner triangles.</summary>
+    private static MeshData BevelBox(float cut)
+    {
+        float h = 0.5f - cut;
+        var corners = new List<Vector3>();
+        for (int axis = 0; axis < 3; axis++)
+            for (int i = 0; i < 8; i++)
+            {
+                float a = (i & 1) == 0 ? -0.5f : 0.5f, c = (i & 2) == 0 ? -h : h, d = (i & 4) == 0 ? -h : h;
+                corners.Add(axis == 0 ? new Vector3(a, c, d) : axis == 1 ? new Vector3(c, a, d) : new Vector3(c, d, a));
+            }
+        var b = new Builder();
+        var face = new List<Vector3>();
+        // Every face of the cut cube is the set of corners furthest along one of the 26 directions.
+        for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+                for (int z = -1; z <= 1; z++)
+                {
+                    if (x == 0 && y == 0 && z == 0) continue;
+                    var dir = new Vector3(x, y, z);
+                    float best = float.MinValue;
+                    foreach (Vector3 q in corners) best = MathF.Max(best, Vector3.Dot(q, dir));
+                    face.Clear();
+                    foreach (Vector3 q in corners)
+                        if (Vector3.Dot(q, dir) > best - 1e-4f && !face.Contains(q)) face.Add(q);
+                    FlatFace(b, face);
+                }
+        return b.Build();
+    }
+
+    /// <summary>A unit box whose top face is narrowed to <paramref name="topHalf"/> on X and Z (a square frustum).</summary>
+    private static MeshData TaperedBox(float topHalf)
+    {
+        var b = new Builder();
+        Vector3 P(int i) => new((i & 1) == 0 ? -1f : 1f, 0f, (i & 2) == 0 ? -1f : 1f);
+        Vector3 Bottom(int i) => P(i) * 0.5f - new Vector3(0f, 0.5f, 0f);
+        Vector3 Top(int i) => P(i) * topHalf + new Vector3(0f, 0.5f, 0f);
+        FlatFace(b, new List<Vector3> { Bottom(0), Bottom(1), Bottom(2), Bottom(3) });
+        FlatFace(b, new List<Vector3> { Top(0), Top(1), Top(2), Top(3) });
+        int[][] sides = { new[] { 0, 1 }, new[] { 1, 3 }, new[] { 3, 2 }, new[] { 2, 0 } };
+        foreach (int[] s in sides) FlatFace(b, new List<Vector3> { Bottom(s[0]), Bottom(s[1]), Top(s[1]), Top(s[0]) });
+        return b.Build();
+    }
+
+    /// <summary>The cylinder with a rounded rim on both caps: smooth rings of a quarter circle 0.1 wide.</summary>
+    private static MeshData RoundedCylinder()
+    {
+        var b = new Builder();
+        const float r = 0.5f, round = 0.1f;
+        // The profile from the bottom cap's rim to the top's: radius, height and the normal's lean.
+        var profile = new List<(float radius, float y, Vector2 normal)>();
+        for (int end = -1; end <= 1; end += 2)
+            for (int k = 0; k <= 3; k++)
+            {
+                float a = (end < 0 ? 3 - k : k) * (MathF.PI / 2f) / 3f; // 0 along the wall … 90° up the cap
+                var n = new Vector2(MathF.Cos(a), MathF.Sin(a) * end);
+                profile.Add((r - round + round * n.X, end * (1f - round) + round * n.Y, n));
+            }
+        int rows = profile.Count;
+        for (int i = 0; i < rows; i++)
+            for (int s = 0; s <= Segments; s++)
+            {
+                float phi = 2f * MathF.PI * s / Segments;
+                var dir = new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
+                (float radius, float y, Vector2 n) = profile[i];
+                b.Vertex(dir * radius + new Vector3(0f, y, 0f), Vector3.Normalize(dir * n.X + new Vector3(0f, n.Y, 0f)), new Vector2((float)s / Segments, 0.5f - y * 0.5f));
+            }
+        int row = Segments + 1;
+        for (int i = 0; i + 1 < rows; i++)
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = i * row + s, c = (i + 1) * row + s;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? -1f : 1f;
+            Vector3 normal = new(0f, y, 0f);
+            int centre = b.Vertex(normal, normal, new Vector2(0.5f, 0.5f));
+            int first = b.p.Count;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float phi = 2f * MathF.PI * s / Segments;
+                var dir = new Vector3(MathF.Sin(phi), 0f, MathF.Cos(phi));
+                b.Vertex(dir * (r - round) + normal, normal, new Vector2(0.5f + dir.X * 0.5f, 0.5f - dir.Z * 0.5f));
+            }
+            for (int s = 0; s < Segments; s++) b.Tri(centre, first + s, first + s + 1);
+        }
         return b.Build();
     }
 }

@@ -20,8 +20,8 @@ public class ShowcaseModel : Behaviour
     public float spinSpeed = 25f;
     /// <summary>Soldiers: raise the arms to hold the gun forward.</summary>
     public bool aimPose;
-    /// <summary>Parts of the copy switched off (muzzle flashes).</summary>
-    public string[] hiddenParts = { "MuzzleFlash", "Flash" };
+    /// <summary>Parts of the copy switched off (muzzle flashes, the first-person hands).</summary>
+    public string[] hiddenParts = { "MuzzleFlash", "Flash", "HandR", "HandL" };
     public bool overrideColors;
     public Color uniformColor = new(0.33f, 0.38f, 0.25f), helmetColor = new(0.28f, 0.32f, 0.22f), gearColor = new(0.2f, 0.2f, 0.18f);
 

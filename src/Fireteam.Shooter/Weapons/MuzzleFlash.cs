@@ -3,32 +3,27 @@ using Fireteam.Engine;
 namespace Fireteam.Shooter;
 
 /// <summary>
-/// The bright burst at a muzzle: glowing meshes shown for a moment by their weapon, with a short
-/// point light so the flash lights the surroundings. Showing and hiding switches the renderers
-/// and the light, not the object, so a firing weapon allocates nothing.
+/// The bright burst at a muzzle: glowing meshes shown for a moment by their weapon, and a flash
+/// of light (<see cref="FlashLights"/>) that lights the surroundings and fades over
+/// <see cref="lightTime"/>. Showing and hiding switches the renderers, not the object, so a
+/// firing weapon allocates nothing.
 /// </summary>
 public sealed class MuzzleFlash : Behaviour
 {
     public Color lightColor = new(1f, 0.78f, 0.4f);
+    /// <summary>Brightness the colour is multiplied by.</summary>
     public float lightIntensity = 2.5f;
+    /// <summary>Metres the light reaches.</summary>
     public float lightRange = 7f;
+    /// <summary>Seconds the light takes to fade.</summary>
+    public float lightTime = 0.07f;
 
-    private Light? _light;
     private MeshRenderer[]? _renderers;
     private bool _shown = true;
 
     public bool IsShown => _shown;
 
-    private void Ensure()
-    {
-        if (_renderers is not null) return;
-        _renderers = GetComponentsInChildren<MeshRenderer>(true);
-        _light = GetComponent<Light>() ?? gameObject.AddComponent<Light>();
-        _light.type = LightType.Point;
-        _light.color = lightColor;
-        _light.intensity = lightIntensity;
-        _light.range = lightRange;
-    }
+    private void Ensure() => _renderers ??= GetComponentsInChildren<MeshRenderer>(true);
 
     protected override void Awake() => Ensure();
 
@@ -38,6 +33,10 @@ public sealed class MuzzleFlash : Behaviour
         if (on == _shown) return;
         _shown = on;
         for (int i = 0; i < _renderers!.Length; i++) _renderers[i].enabled = on;
-        _light!.enabled = on;
+        if (on && lightIntensity > 0f && lightRange > 0f)
+        {
+            Color c = lightColor;
+            FlashLights.Add(transform.position, new Color(c.r * lightIntensity, c.g * lightIntensity, c.b * lightIntensity), lightRange, lightTime);
+        }
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class WeaponBehavior
 
         Flash(now);
         _kick = kickBack;
+        _view?.OnFired(now);
         CameraControl? cam = player.cameraControl;
         if (cam is not null)
         {

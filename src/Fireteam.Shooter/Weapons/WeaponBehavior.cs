@@ -86,6 +86,7 @@ public sealed partial class WeaponBehavior : Behaviour
     private float _swayYaw, _swayPitch;
     private bool _ready;
     private MuzzleFlash? _flash;
+    private WeaponView? _view;
     private float _nextFire, _reloadDone, _flashOff, _shellAt = -1f, _nextEmpty;
     private float _kick;
     private Vector3 _hip;
@@ -95,6 +96,8 @@ public sealed partial class WeaponBehavior : Behaviour
     /// <summary>Shots available now: the magazine, or the reserve for a weapon without one.</summary>
     public int Loaded => UsesMagazine ? bulletsLeft : ammo;
     public bool IsCurrent => manager is not null && manager.currentWeapon == this;
+    /// <summary>The first-person look (sway, bob, kick, reload, cases), when the weapon has one.</summary>
+    public WeaponView? View => _view;
     /// <summary>Game time at which a running reload completes.</summary>
     public float ReloadDoneAt => _reloadDone;
 
@@ -110,6 +113,8 @@ public sealed partial class WeaponBehavior : Behaviour
         _random = new System.Random(weaponNumber * 7919 + 17);
         _flash = muzzleFlash.Exists() ? muzzleFlash.GetComponent<MuzzleFlash>() : null;
         ShowFlash(false);
+        _view = GetComponent<WeaponView>();
+        _view?.Init(this, _hip);
         if (applyTalents) ApplyTalents();
     }
 
@@ -143,6 +148,7 @@ public sealed partial class WeaponBehavior : Behaviour
         CancelReload();
         ShowFlash(false);
         _kick = 0f;
+        _view?.ResetPose();
     }
 
     protected override void Update()
@@ -168,6 +174,12 @@ public sealed partial class WeaponBehavior : Behaviour
         if (dt <= 0f) return;
         _kick = Mathf.MoveTowards(_kick, 0f, dt * 0.8f);
         bool aim = player is not null && player.zoomed && IsCurrent;
+        if (_view is not null)
+        {
+            ShooterInput? look = player?.input;
+            _view.Pose(dt, aim, look is not null ? look.lookX : 0f, look is not null ? look.lookY : 0f);
+            return;
+        }
         Vector3 target = aim && aimPosition != Vector3.Zero ? aimPosition : _hip;
         transform.localPosition = Vec.MoveTowards(transform.localPosition, target, aimSpeed * dt * 0.3f);
 

@@ -14,6 +14,9 @@ public class PrimitiveMeshTests
         { PrimitiveType.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { PrimitiveType.Quad, new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) },
         { PrimitiveType.Cone, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
+        { PrimitiveType.BevelBox, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveType.TaperedBox, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveType.RoundedCylinder, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
     };
 
     [Theory]
@@ -33,6 +36,9 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Quad)]
     [InlineData(PrimitiveType.Cone)]
+    [InlineData(PrimitiveType.BevelBox)]
+    [InlineData(PrimitiveType.TaperedBox)]
+    [InlineData(PrimitiveType.RoundedCylinder)]
     public void Every_triangle_is_counter_clockwise_toward_its_normals(PrimitiveType type)
     {
         MeshData d = PrimitiveMeshes.Get(type);
