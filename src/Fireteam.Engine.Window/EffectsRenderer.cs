@@ -14,8 +14,8 @@ internal sealed class EffectsRenderer : IDisposable
 {
     // OpenGL's blend factors and equation for the decals' "twice source times destination".
     private const int GlDstColor = 0x0306, GlSrcColor = 0x0300, GlFuncAdd = 0x8006;
-    /// <summary>A decal never shrinks below this many radians across (about 3 pixels at 1080p), up to 2.5 times its size.</summary>
-    private const float DecalMinAngle = 0.0035f, DecalMaxGrowth = 2.5f;
+    /// <summary>A decal never shrinks below this many radians across (about 7 pixels at 1080p), up to 2.5 times its size.</summary>
+    private const float DecalMinAngle = 0.0065f, DecalMaxGrowth = 2.5f;
 
     private readonly LitShader _lit;
     private readonly GpuCache _gpu;
@@ -151,19 +151,29 @@ internal sealed class EffectsRenderer : IDisposable
             if (!any)
             {
                 any = true;
+                // Blended, not added: a tracer has to read against bright sand and sky too.
                 BeginParticles(3);
-                BeginBlendMode(RL.BlendMode.Additive);
                 RL.Rlgl.Begin(RL.DrawMode.Quads);
             }
-            // Wider far off, so a streak reads at range (never thinner than about a pixel and a half).
-            float w = MathF.Max(width, Vector3.Distance(head, eye) * 0.0016f);
-            Stroke(tail, head, eye, w, color.ToRl(), 0f);
+            // Wider far off, so a streak reads at range (never thinner than about three pixels at 1080p).
+            float w = MathF.Max(width, Vector3.Distance(head, eye) * 0.0035f);
+            // One that passes the eye thins out instead of flashing across the whole view.
+            float pass = Mathf.Clamp01((DistanceToSegment(eye, tail, head) - 0.5f) / 2.5f);
+            if (pass <= 0f) continue;
+            Stroke(tail, head, eye, w, (color * new Color(1f, 1f, 1f, pass)).ToRl(), 0f);
         }
         if (!any) return;
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
-        EndBlendMode();
         EndParticles();
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Mathf.Clamp01(Vector3.Dot(p - a, ab) / len2) : 0f;
+        return Vector3.Distance(p, a + ab * t);
     }
 
     /// <summary>A camera-facing quad from tail to head, its v running 0 at the tail to 1 at the head (plus the seed).</summary>

@@ -411,8 +411,8 @@ internal static class Shaders
             {
                 // A stroke: bright thin core across, tapering toward the tail (t = 0).
                 float across = 1.0 - abs(p.x);
-                a = across * across * smoothstep(0.0, 0.35, uv.y) * (1.0 - smoothstep(0.85, 1.0, uv.y));
-                rgb = mix(rgb, vec3(1.0, 0.97, 0.88), across * across * across * 0.7);
+                a = smoothstep(0.0, 0.7, across) * smoothstep(0.0, 0.35, uv.y) * (1.0 - smoothstep(0.9, 1.0, uv.y));
+                rgb = mix(rgb, vec3(1.0, 0.97, 0.88), across * across * across * 0.4);
             }
             else if (look == 1 || look == 2)
             {
@@ -421,8 +421,8 @@ internal static class Shaders
                 vec2 q = mat2(c, -s, s, c) * p;
                 float n = vnoise(q * 2.6 + seed * 7.13) * 0.62 + vnoise(q * 5.3 + seed * 3.7) * 0.38;
                 float r = length(p);
-                float edge = 0.55 + 0.45 * n;
-                a = 1.0 - smoothstep(edge * 0.55, edge, r);
+                float edge = 0.62 + 0.38 * n;
+                a = 1.0 - smoothstep(edge * 0.5, edge, r);
                 if (look == 1)
                 {
                     // Lumps lit from above, darker underneath.
@@ -532,12 +532,12 @@ internal static class Shaders
             else if (kind < 1.5) // chip: pale broken ring, a dusty halo, the dark hole
             {
                 float edge = 0.42 + 0.3 * ragged(ang, 2.2, seed);
-                float chip = 1.0 - smoothstep(edge - 0.04, edge, r);
+                float chip = 1.0 - smoothstep(edge - 0.025, edge, r);
                 float dust = (1.0 - smoothstep(edge, edge + 0.35, r)) * (1.0 - chip);
                 float grain = vnoise(p * 9.0 + seed) * 0.12;
                 m = mix(vec3(0.5), vec3(0.4), dust * 0.7);
-                m = mix(m, vec3(0.7 + grain), chip);
-                m = mix(m, vec3(0.4 - grain), chip * (1.0 - smoothstep(0.18, 0.3, r)));
+                m = mix(m, vec3(0.6 + grain * 0.5), chip);
+                m = mix(m, vec3(0.36 - grain), chip * (1.0 - smoothstep(0.18, 0.32, r)));
                 m = mix(m, vec3(0.05), hole);
             }
             else if (kind < 2.5) // spark: bright scraped ring in a soot halo
@@ -545,16 +545,18 @@ internal static class Shaders
                 float ring = 1.0 - smoothstep(0.26, 0.34 + 0.08 * ragged(ang, 3.0, seed), r);
                 float soot = 1.0 - smoothstep(0.3, 0.85 + 0.15 * ragged(ang, 1.6, seed), r);
                 m = mix(vec3(0.5), vec3(0.34, 0.33, 0.32), soot);
-                m = mix(m, vec3(0.8, 0.78, 0.74), ring);
+                m = mix(m, vec3(0.68, 0.68, 0.7), ring);
                 m = mix(m, vec3(0.04), 1.0 - smoothstep(0.1, 0.15, r));
             }
             else if (kind < 3.5) // splinter: pale torn wood along the grain (u)
             {
                 float w = 0.22 + 0.5 * vnoise(vec2(p.x * 2.0, seed));
                 float along = 1.0 - abs(p.x);
-                float shard = step(abs(p.y), w * along * along) * step(0.5, vnoise(vec2(p.y * 14.0, seed * 3.0)) + along * 0.4);
-                float torn = 1.0 - smoothstep(0.3, 0.55 + 0.2 * ragged(ang, 2.0, seed), r);
-                m = mix(vec3(0.5), vec3(0.72, 0.66, 0.55), max(shard, torn * 0.7));
+                float shard = step(abs(p.y), 0.5 * w * along * along) * step(0.55, vnoise(vec2(p.y * 14.0, seed * 3.0)) + along * 0.3);
+                float edge = 0.28 + 0.2 * ragged(ang, 2.0, seed);
+                float torn = 1.0 - smoothstep(edge - 0.03, edge, r);
+                m = mix(vec3(0.5), vec3(0.36, 0.34, 0.33), (1.0 - smoothstep(edge, edge + 0.25, r)) * 0.6);
+                m = mix(m, vec3(0.56, 0.6, 0.66), max(shard, torn));
                 m = mix(m, vec3(0.08), hole);
             }
             else if (kind < 4.5) // puff: a ragged dark pit, a paler spray around it
@@ -581,6 +583,13 @@ internal static class Shaders
                 float mottled = vnoise(p * 6.0 + seed) * 0.12;
                 m = mix(vec3(0.5), vec3(0.4, 0.37, 0.34), 1.0 - smoothstep(edge * 0.7, edge + 0.15, r));
                 m = mix(m, vec3(0.08 + mottled), burnt * burnt);
+            }
+            // A mark only a few pixels across reads as a plain dark spot, not a speckle.
+            if (kind < 5.5)
+            {
+                float pixels = 2.0 / max(fwidth(p.x), 1e-5);
+                float spot = 1.0 - smoothstep(0.3, 0.62, r);
+                m = mix(m, mix(vec3(0.5), vec3(0.2), spot), 1.0 - smoothstep(7.0, 18.0, pixels));
             }
             float fade = fragColor.a * (1.0 - fogAmount(length(viewPos - fragWorld)));
             // The quad's own border never shows.

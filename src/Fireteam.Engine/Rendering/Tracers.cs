@@ -14,7 +14,7 @@ public static class Tracers
     /// <summary>Metres a second the streak's head travels.</summary>
     public const float Speed = 260f;
     /// <summary>Length of the streak in metres (shorter while it leaves the muzzle and as it lands).</summary>
-    public const float Length = 5f;
+    public const float Length = 8f;
 
     private struct Shot
     {

@@ -38,19 +38,19 @@ public static class Impacts
     private static readonly string[] _clips = { "impact_concrete", "impact_dirt", "impact_dirt", "impact_dirt", "impact_metal", "impact_dirt", "impact_dirt", "footstep_water_1" };
     private static readonly float[] _pitch = { 1f, 1f, 1.15f, 1.25f, 1f, 0.8f, 1.3f, 1.3f };
     private static readonly DecalKind[] _decal = { DecalKind.Chip, DecalKind.Puff, DecalKind.Puff, DecalKind.Snow, DecalKind.Spark, DecalKind.Splinter, DecalKind.Hole, DecalKind.Hole };
-    private static readonly float[] _decalSize = { 0.13f, 0.22f, 0.24f, 0.22f, 0.09f, 0.13f, 0f, 0f };
+    private static readonly float[] _decalSize = { 0.13f, 0.22f, 0.24f, 0.22f, 0.11f, 0.13f, 0f, 0f };
     private static readonly ImpactStyle[] _styles =
     {
-        new() { dustCount = 7, dustStartSize = 0.06f, dustEndSize = 0.45f, dustSpeed = 1.8f, dustLifetime = 0.7f, dustGravity = 0.6f,
+        new() { dustCount = 8, dustStartSize = 0.08f, dustEndSize = 0.65f, dustSpeed = 2f, dustLifetime = 0.7f, dustGravity = 0.6f,
                 bitsCount = 5, bitsSize = 0.03f, bitsSpeed = 4f, bitsGravity = 12f },
-        new() { dustCount = 8, dustStartSize = 0.08f, dustEndSize = 0.6f, dustSpeed = 2.6f, dustLifetime = 0.8f, dustGravity = 2.5f,
+        new() { dustCount = 9, dustStartSize = 0.1f, dustEndSize = 0.85f, dustSpeed = 2.8f, dustLifetime = 0.8f, dustGravity = 2.5f,
                 bitsCount = 6, bitsSize = 0.035f, bitsSpeed = 3.5f, bitsGravity = 11f },
-        new() { dustCount = 9, dustStartSize = 0.08f, dustEndSize = 0.7f, dustSpeed = 2.8f, dustLifetime = 0.9f, dustGravity = 2f },
-        new() { dustCount = 9, dustStartSize = 0.1f, dustEndSize = 0.7f, dustSpeed = 2.2f, dustLifetime = 0.9f, dustGravity = 1.2f,
+        new() { dustCount = 10, dustStartSize = 0.1f, dustEndSize = 0.95f, dustSpeed = 3f, dustLifetime = 0.9f, dustGravity = 2f },
+        new() { dustCount = 10, dustStartSize = 0.12f, dustEndSize = 0.95f, dustSpeed = 2.4f, dustLifetime = 0.9f, dustGravity = 1.2f,
                 bitsCount = 4, bitsSize = 0.04f, bitsSpeed = 3f, bitsGravity = 9f },
         new() { dustCount = 3, dustStartSize = 0.05f, dustEndSize = 0.3f, dustSpeed = 1f, dustLifetime = 0.5f, dustGravity = -0.3f,
                 sparkCount = 10 },
-        new() { dustCount = 4, dustStartSize = 0.05f, dustEndSize = 0.35f, dustSpeed = 1.4f, dustLifetime = 0.6f, dustGravity = 0.5f,
+        new() { dustCount = 5, dustStartSize = 0.06f, dustEndSize = 0.45f, dustSpeed = 1.4f, dustLifetime = 0.6f, dustGravity = 0.5f,
                 bitsCount = 7, bitsSize = 0.045f, bitsSpeed = 4.5f, bitsGravity = 11f },
         new() { dustCount = 3, dustStartSize = 0.05f, dustEndSize = 0.3f, dustSpeed = 1f, dustLifetime = 0.5f, dustGravity = 0.5f,
                 bitsCount = 6, bitsSize = 0.05f, bitsSpeed = 2f, bitsGravity = 3f, bitsDrag = 2f },
@@ -62,8 +62,8 @@ public static class Impacts
 
     /// <summary>Every how many of the player's shots draws a tracer (1 each one, 0 none).</summary>
     public static int playerTracerEvery = 3;
-    public static Color playerTracer = new(1f, 0.82f, 0.45f, 0.9f);
-    public static Color enemyTracer = new(1f, 0.45f, 0.25f, 0.95f);
+    public static Color playerTracer = new(1f, 0.8f, 0.38f, 0.95f);
+    public static Color enemyTracer = new(1f, 0.4f, 0.16f, 1f);
 
     /// <summary>How a surface shows a hit: by its painted pattern when it has one, else by its <see cref="SurfaceType"/>; and its colour.</summary>
     public static ImpactLook LookOf(Collider? collider, out Color color)
@@ -251,7 +251,7 @@ public static class Impacts
         _recent[_recentNext] = hole;
         _recentStamp[_recentNext] = hole.Placed;
         _recentNext = (_recentNext + 1) % n;
-        int old = (_recentNext + Math.Min(FadeAhead, n - 1)) % n;
+        int old = (_recentNext + Math.Clamp(FadeAhead, 1, n) - 1) % n;
         BulletHole? fading = _recent[old];
         if (fading.Exists() && !ReferenceEquals(fading, hole) && fading!.Placed == _recentStamp[old]) fading.FadeOut();
     }
