@@ -88,7 +88,7 @@ public static class Explosion
     }
 
     /// <summary>Colour and strength of a blast's light on its surroundings.</summary>
-    public static Color flashColor = new(4f, 2.3f, 0.9f);
+    public static Color flashColor = new(5.5f, 3.1f, 1.2f);
 
     /// <summary>
     /// The blast as seen and heard, without damage: a flash that lights the surroundings, the

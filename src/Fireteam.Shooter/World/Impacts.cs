@@ -74,9 +74,11 @@ public static class Impacts
         SurfacePattern pattern = SurfacePattern.Plain;
         if (r is not null)
         {
-            Material m = r.sharedMaterial;
-            color = m.color;
-            pattern = m.surface;
+            // The renderer's own fields when it has no material (asking for its shared material
+            // would make one, an allocation on the first hit of each renderer).
+            Material? m = r.material;
+            color = m is not null ? m.color : r.color;
+            pattern = m is not null ? m.surface : r.surface;
         }
         switch (pattern)
         {
