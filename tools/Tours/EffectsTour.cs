@@ -10,8 +10,9 @@ namespace Fireteam.Tours;
 /// <summary>
 /// The effects in a real mission's light (option <c>--env N</c>, the desert by default), from a
 /// still camera on open ground outside the compound: bullet impacts on a concrete wall, a wooden
-/// crate, a metal container and the ground, near and at 40 m, the marks they leave, tracers
-/// crossing the view, and a blast in stages (flash, fireball, debris, smoke, scorch).
+/// crate, a metal container and the ground (and two on a soldier), near and at 40 m, the marks
+/// they leave, tracers crossing the view, and a blast in stages (flash, fireball, debris, smoke,
+/// scorch).
 /// </summary>
 internal static class EffectsTour
 {
@@ -51,6 +52,9 @@ internal static class EffectsTour
         t.Run(0.3);
 
         Volley(near);
+        // Two hits on a soldier standing beside the crate: a small mist, kept restrained.
+        Impacts.Flesh(new Vector3(2.3f, 1.4f, 93.5f), Vector3.UnitZ);
+        Impacts.Flesh(new Vector3(2.4f, 1.1f, 93.5f), new Vector3(0.3f, 0.2f, 1f));
         t.Run(0.07);
         t.Save($"{tag}impacts-near_{t.Width}x{t.Height}");
         t.Shot("marks-near", 1.2, tag);
