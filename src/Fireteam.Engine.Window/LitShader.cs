@@ -84,21 +84,26 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _locAmbient, RenderSettings.ambientLight.Rgb(), RL.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _locViewPos, eye, RL.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _locExposure, RenderSettings.exposure, RL.ShaderUniformDataType.Float);
-        float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
-        {
-            FogMode.Linear => 1f,
-            FogMode.Exponential => 2f,
-            _ => 3f,
-        };
-        var fog = new Vector4(mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity);
-        SetShaderValue(shader, _locFogParams, fog, RL.ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, _locFogParams, FogVector(), RL.ShaderUniformDataType.Vec4);
         SetShaderValue(shader, _locFogColor, RenderSettings.fogColor.Rgb(), RL.ShaderUniformDataType.Vec3);
         SetPointLights(eye);
         SetUvScale(Vector2.One);
         SetSurface(SurfacePattern.Plain, false);
     }
 
-    /// <summary>Picks the point lights (and flashing effects) nearest the eye.</summary>
+    /// <summary>The scene's fog for a shader: mode (0 off, 1 linear, 2 exponential, 3 squared), start, end, density.</summary>
+    public static Vector4 FogVector()
+    {
+        float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 3f,
+        };
+        return new Vector4(mode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity);
+    }
+
+    /// <summary>Picks the point lights, flashing effects and <see cref="FlashLights"/> nearest the eye.</summary>
     private void SetPointLights(Vector3 eye)
     {
         int n = 0;
@@ -118,6 +123,11 @@ internal sealed unsafe class LitShader : IDisposable
             Vector3 p = b.transform.position;
             float k = b.lightIntensity * (1f - b.progress);
             n = Offer(n, Vector3.DistanceSquared(p, eye), new Vector4(p, MathF.Max(b.lightRange, 0.01f)), b.startColor.Rgb() * k);
+        }
+        for (int i = 0; i < FlashLights.Capacity; i++)
+        {
+            if (!FlashLights.TryGet(i, out Vector3 p, out Vector3 rgb, out float radius)) continue;
+            n = Offer(n, Vector3.DistanceSquared(p, eye), new Vector4(p, radius), rgb);
         }
         SetShaderValue(shader, _locPointCount, n, RL.ShaderUniformDataType.Int);
         if (n == 0) return;

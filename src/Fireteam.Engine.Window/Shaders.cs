@@ -3,7 +3,8 @@ namespace Fireteam.Engine;
 /// <summary>GLSL 330 sources for the lit meshes, the sky, the text and the effects.</summary>
 internal static class Shaders
 {
-    public const int MaxPointLights = 4;
+    /// <summary>Point lights a lit draw adds (the scene's lamps and the flashes nearest the eye); the fragment shader's arrays match.</summary>
+    public const int MaxPointLights = 6;
 
     public const string LitVertex = """
         #version 330
@@ -46,8 +47,8 @@ internal static class Shaders
         uniform vec4 fogParams;        // x mode (0 off, 1 linear, 2 exp, 3 exp2), y start, z end, w density
         uniform vec3 fogColor;
         uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
+        uniform vec4 pointPosRange[6];
+        uniform vec3 pointColor[6];
         uniform vec4 shadowParams;     // x on, y one texel in map units, z normal offset (m), w depth bias
         uniform mat4 lightVP;          // world to the sun's clip space
         uniform float exposure;
@@ -256,7 +257,7 @@ internal static class Shaders
                 vec3 light = ambient * (0.78 + 0.22 * n.y) * contact + sunColor * ndl * sunLit;
                 float objNode = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
                 vec3 highlight = sunColor * objNode * sunLit;
-                for (int i = 0; i < 4; i++)
+                for (int i = 0; i < 6; i++)
                 {
                     if (i >= pointCount) break;
                     vec3 d = pointPosRange[i].xyz - fragPos;
@@ -371,19 +372,229 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Soft round particles: the alpha falls off from the quad's centre.</summary>
+    /// <summary>
+    /// Particles and tracer streaks. The texture's v carries the particle's seed: v = 2 × seed + t
+    /// with t in 0–1 across the quad, so one batch holds many differently shaped puffs.
+    /// </summary>
     public const string ParticleFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        uniform int look;              // 0 soft, 1 billowing smoke, 2 fire, 3 streak
+        uniform float time;
         out vec4 finalColor;
+
+        float hash21(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float vnoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         void main()
         {
-            vec2 p = fragTexCoord * 2.0 - 1.0;
-            float r = dot(p, p);
-            float a = clamp(1.0 - r, 0.0, 1.0);
-            a = a * a;
-            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+            float seed = floor(fragTexCoord.y * 0.5);
+            vec2 uv = vec2(fragTexCoord.x, fragTexCoord.y - seed * 2.0);
+            vec2 p = uv * 2.0 - 1.0;
+            vec3 rgb = fragColor.rgb;
+            float a;
+            if (look == 3)
+            {
+                // A stroke: bright thin core across, tapering toward the tail (t = 0).
+                float across = 1.0 - abs(p.x);
+                a = smoothstep(0.0, 0.7, across) * smoothstep(0.0, 0.35, uv.y) * (1.0 - smoothstep(0.9, 1.0, uv.y));
+                rgb = mix(rgb, vec3(1.0, 0.97, 0.88), across * across * across * 0.4);
+            }
+            else if (look == 1 || look == 2)
+            {
+                float turn = (mod(seed, 2.0) * 2.0 - 1.0) * time * 0.35 + seed * 1.91;
+                float c = cos(turn), s = sin(turn);
+                vec2 q = mat2(c, -s, s, c) * p;
+                float n = vnoise(q * 2.6 + seed * 7.13) * 0.62 + vnoise(q * 5.3 + seed * 3.7) * 0.38;
+                float r = length(p);
+                float edge = 0.62 + 0.38 * n;
+                a = 1.0 - smoothstep(edge * 0.5, edge, r);
+                if (look == 1)
+                {
+                    // Lumps lit from above, darker underneath.
+                    rgb *= 0.78 + 0.42 * n + 0.12 * (-p.y);
+                    a *= 0.85;
+                }
+                else
+                {
+                    float core = 1.0 - smoothstep(0.0, 0.6, r + (n - 0.5) * 0.4);
+                    rgb = mix(rgb, vec3(1.0, 0.93, 0.72), core * 0.85);
+                }
+            }
+            else
+            {
+                float r = dot(p, p);
+                a = clamp(1.0 - r, 0.0, 1.0);
+                a = a * a;
+            }
+            finalColor = vec4(rgb, fragColor.a * a);
+        }
+        """;
+
+    /// <summary>Decals: world-space quads pulled a hair toward the eye so they never fight the surface's depth.</summary>
+    public const string DecalVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragWorld = vertexPosition;
+            // A thousandth of the distance: 4 cm at 40 m, well above the depth buffer's step there.
+            vec3 p = mix(vertexPosition, viewPos, 0.001);
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Decal patterns, blended as twice source times destination: 0.5 leaves the surface as it is,
+    /// below darkens, above lightens, so each mark takes the light and colour of what it lies on.
+    /// The texture's v carries the mark: v = 2 × (kind × 16 + variant) + t.
+    /// </summary>
+    public const string DecalFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+
+        float hash21(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float vnoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        // Noise around the circle, seamless in the angle.
+        float ragged(float ang, float freq, float seed)
+        {
+            vec2 c = vec2(cos(ang), sin(ang)) * freq;
+            return vnoise(c + seed * 11.7) * 0.65 + vnoise(c * 2.3 + seed * 5.1) * 0.35;
+        }
+
+        float fogAmount(float d)
+        {
+            if (fogParams.x < 0.5) return 0.0;
+            if (fogParams.x < 1.5) return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return 1.0 - exp(-fogParams.w * d);
+            float k = fogParams.w * d;
+            return 1.0 - exp(-k * k);
+        }
+
+        void main()
+        {
+            float code = floor(fragTexCoord.y * 0.5);
+            vec2 uv = vec2(fragTexCoord.x, fragTexCoord.y - code * 2.0);
+            float kind = floor(code / 16.0);
+            float seed = code - kind * 16.0 + 1.0;
+            vec2 p = uv * 2.0 - 1.0;
+            float r = length(p);
+            float ang = atan(p.y, p.x);
+            vec3 m = vec3(0.5);
+            float hole = 1.0 - smoothstep(0.13, 0.2, r + (ragged(ang, 2.0, seed) - 0.5) * 0.08);
+            if (kind < 0.5) // hole
+            {
+                m = mix(vec3(0.5), vec3(0.32), 1.0 - smoothstep(0.2, 0.42, r));
+                m = mix(m, vec3(0.06), hole);
+            }
+            else if (kind < 1.5) // chip: pale broken ring, a dusty halo, the dark hole
+            {
+                float edge = 0.42 + 0.3 * ragged(ang, 2.2, seed);
+                float chip = 1.0 - smoothstep(edge - 0.025, edge, r);
+                float dust = (1.0 - smoothstep(edge, edge + 0.35, r)) * (1.0 - chip);
+                float grain = vnoise(p * 9.0 + seed) * 0.12;
+                m = mix(vec3(0.5), vec3(0.4), dust * 0.7);
+                m = mix(m, vec3(0.6 + grain * 0.5), chip);
+                m = mix(m, vec3(0.36 - grain), chip * (1.0 - smoothstep(0.18, 0.32, r)));
+                m = mix(m, vec3(0.05), hole);
+            }
+            else if (kind < 2.5) // spark: bright scraped ring in a soot halo
+            {
+                float ring = 1.0 - smoothstep(0.26, 0.34 + 0.08 * ragged(ang, 3.0, seed), r);
+                float soot = 1.0 - smoothstep(0.3, 0.85 + 0.15 * ragged(ang, 1.6, seed), r);
+                m = mix(vec3(0.5), vec3(0.34, 0.33, 0.32), soot);
+                m = mix(m, vec3(0.68, 0.68, 0.7), ring);
+                m = mix(m, vec3(0.04), 1.0 - smoothstep(0.1, 0.15, r));
+            }
+            else if (kind < 3.5) // splinter: pale torn wood along the grain (u)
+            {
+                float w = 0.22 + 0.5 * vnoise(vec2(p.x * 2.0, seed));
+                float along = 1.0 - abs(p.x);
+                float shard = step(abs(p.y), 0.5 * w * along * along) * step(0.55, vnoise(vec2(p.y * 14.0, seed * 3.0)) + along * 0.3);
+                float edge = 0.28 + 0.2 * ragged(ang, 2.0, seed);
+                float torn = 1.0 - smoothstep(edge - 0.03, edge, r);
+                m = mix(vec3(0.5), vec3(0.36, 0.34, 0.33), (1.0 - smoothstep(edge, edge + 0.25, r)) * 0.6);
+                m = mix(m, vec3(0.56, 0.6, 0.66), max(shard, torn));
+                m = mix(m, vec3(0.08), hole);
+            }
+            else if (kind < 4.5) // puff: a ragged dark pit, a paler spray around it
+            {
+                float edge = 0.5 + 0.4 * ragged(ang, 3.0, seed);
+                float pit = 1.0 - smoothstep(0.15, edge, r);
+                float spray = (1.0 - smoothstep(edge, 1.0, r)) * step(0.55, vnoise(p * 7.0 + seed));
+                m = mix(vec3(0.5), vec3(0.6), spray * 0.6);
+                m = mix(m, vec3(0.26), pit);
+            }
+            else if (kind < 5.5) // snow: blue shade in the pit, bright rim
+            {
+                float edge = 0.55 + 0.3 * ragged(ang, 2.5, seed);
+                float pit = 1.0 - smoothstep(0.1, edge, r);
+                float rim = smoothstep(edge - 0.2, edge, r) * (1.0 - smoothstep(edge, edge + 0.2, r));
+                m = mix(vec3(0.5), vec3(0.56), rim);
+                m = mix(m, vec3(0.3, 0.34, 0.42), pit);
+            }
+            else // scorch: black centre, soot rays, a ragged brown edge
+            {
+                float rays = pow(ragged(ang, 9.0, seed), 2.0);
+                float edge = 0.5 + 0.35 * ragged(ang, 2.0, seed) + 0.25 * rays;
+                float burnt = 1.0 - smoothstep(0.05, edge, r);
+                float mottled = vnoise(p * 6.0 + seed) * 0.12;
+                m = mix(vec3(0.5), vec3(0.4, 0.37, 0.34), 1.0 - smoothstep(edge * 0.7, edge + 0.15, r));
+                m = mix(m, vec3(0.08 + mottled), burnt * burnt);
+            }
+            // A mark only a few pixels across reads as a plain dark spot, not a speckle.
+            if (kind < 5.5)
+            {
+                float pixels = 2.0 / max(fwidth(p.x), 1e-5);
+                float spot = 1.0 - smoothstep(0.3, 0.62, r);
+                m = mix(m, mix(vec3(0.5), vec3(0.2), spot), 1.0 - smoothstep(7.0, 18.0, pixels));
+            }
+            float fade = fragColor.a * (1.0 - fogAmount(length(viewPos - fragWorld)));
+            // The quad's own border never shows.
+            fade *= 1.0 - smoothstep(0.9, 1.0, max(abs(p.x), abs(p.y)));
+            finalColor = vec4(mix(vec3(0.5), m, fade), 1.0);
         }
         """;
 }

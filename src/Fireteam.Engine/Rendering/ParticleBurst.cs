@@ -2,7 +2,26 @@ using System.Numerics;
 
 namespace Fireteam.Engine;
 
-public enum BurstShape { Billboard, Sphere }
+public enum BurstShape
+{
+    Billboard,
+    Sphere,
+    /// <summary>A thin glowing stroke stretched along its flight: sparks.</summary>
+    Streak,
+    /// <summary>A small lit box that tumbles as it flies: debris, splinters.</summary>
+    Chunk,
+}
+
+/// <summary>How a billboard particle is painted.</summary>
+public enum ParticleLook
+{
+    /// <summary>A soft round spot.</summary>
+    Soft,
+    /// <summary>A lumpy, billowing puff: smoke, dust.</summary>
+    Billow,
+    /// <summary>A white-hot core in a ragged flame: fireballs, flashes.</summary>
+    Fire,
+}
 
 /// <summary>
 /// A small one-shot effect: muzzle flash, impact, explosion. <see cref="count"/> particles leave
@@ -25,6 +44,17 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>Metres per second squared pulling particles down (negative lifts smoke).</summary>
     public float gravity;
     public BurstShape shape = BurstShape.Billboard;
+    public ParticleLook look = ParticleLook.Soft;
+    /// <summary>Share of its speed a particle loses per second (smoke that rolls out and hangs).</summary>
+    public float drag;
+    /// <summary>Share of the lifetime (0–1) the colour holds its start before it fades toward the end colour.</summary>
+    public float colorHold;
+    /// <summary>
+    /// World-space particles land on the ground under the burst (found once as it plays, on the
+    /// layers of <see cref="groundMask"/>), bounce a little and come to rest: debris that settles.
+    /// </summary>
+    public bool settle;
+    public int groundMask = 1;
     public bool additive = true;
     /// <summary>Particles move with the object (a muzzle flash on a moving gun) instead of staying in the world.</summary>
     public bool localSpace = true;
@@ -40,9 +70,13 @@ public sealed class ParticleBurst : Behaviour
     internal Vector3[] positions = Array.Empty<Vector3>();
 
     /// <summary>Particles of the last play (the quality level emits a share of <see cref="count"/>).</summary>
-    public int particleCount => positions.Length;
+    public int particleCount => _live;
+    private int _live;
     internal Vector3[] velocities = Array.Empty<Vector3>();
     internal float[] sizeJitter = Array.Empty<float>();
+    /// <summary>Age at which each particle came to rest on the ground (settling bursts), or −1 while it flies.</summary>
+    internal float[] restAge = Array.Empty<float>();
+    internal float groundY = float.NegativeInfinity;
     internal Vector3 origin;
     private float _age;
     private bool _playing;
@@ -74,11 +108,14 @@ public sealed class ParticleBurst : Behaviour
     public void Play()
     {
         int n = QualitySettings.ParticleCount(count);
-        if (positions.Length != n)
+        _live = n;
+        // The buffers only grow, so a pooled burst that is handed a smaller count allocates nothing.
+        if (positions.Length < n)
         {
             positions = new Vector3[n];
             velocities = new Vector3[n];
             sizeJitter = new float[n];
+            restAge = new float[n];
         }
         _rng = seed != 0 ? (uint)seed : (_seedCounter = _seedCounter * 1664525u + 1013904223u);
         if (_rng == 0) _rng = 1;
@@ -91,7 +128,11 @@ public sealed class ParticleBurst : Behaviour
             positions[i] = Vector3.Zero;
             velocities[i] = dir * speed * (0.6f + 0.4f * Next());
             sizeJitter[i] = 0.75f + 0.5f * Next();
+            restAge[i] = -1f;
         }
+        groundY = float.NegativeInfinity;
+        if (settle && !localSpace && Physics.Raycast(origin + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out RaycastHit ground, 30f, groundMask, QueryTriggerInteraction.Ignore))
+            groundY = ground.point.Y;
         _age = 0f;
         _playing = true;
     }
@@ -112,18 +153,59 @@ public sealed class ParticleBurst : Behaviour
         }
         Vector3 g = new(0f, -gravity * dt, 0f);
         if (localSpace) g = transform.InverseTransformDirection(g);
-        for (int i = 0; i < positions.Length; i++)
+        float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        bool ground = groundY > float.NegativeInfinity;
+        float floor = groundY - origin.Y;
+        for (int i = 0; i < _live; i++)
         {
-            velocities[i] += g;
-            positions[i] += velocities[i] * dt;
+            if (restAge[i] >= 0f) continue;
+            Vector3 v = (velocities[i] + g) * keep;
+            Vector3 p = positions[i] + v * dt;
+            if (ground && p.Y < floor + CurrentSize(i) * 0.5f)
+            {
+                // A short, dead bounce; a slow one stops where it lies.
+                p.Y = floor + CurrentSize(i) * 0.5f;
+                v = new Vector3(v.X * 0.45f, -v.Y * 0.3f, v.Z * 0.45f);
+                if (MathF.Abs(v.Y) < 1.2f)
+                {
+                    v = Vector3.Zero;
+                    restAge[i] = _age;
+                }
+            }
+            velocities[i] = v;
+            positions[i] = p;
         }
     }
+
+    /// <summary>
+    /// Particle <paramref name="i"/>'s tumble: an angle in radians that grows while it flies and
+    /// stays put once it lies on the ground.
+    /// </summary>
+    public float Spin(int i)
+    {
+        float t = restAge[i] >= 0f ? restAge[i] : _age;
+        return t * (6f + 8f * sizeJitter[i]) + i * 1.7f;
+    }
+
+    /// <summary>True once particle <paramref name="i"/> of a settling burst lies on the ground.</summary>
+    public bool Resting(int i) => restAge[i] >= 0f;
+
+    /// <summary>Velocity of particle <paramref name="i"/> in world space.</summary>
+    public Vector3 WorldVelocity(int i) => localSpace ? transform.TransformDirection(velocities[i]) : velocities[i];
 
     /// <summary>Particle <paramref name="i"/> in world space.</summary>
     public Vector3 WorldPosition(int i) => localSpace ? transform.TransformPoint(positions[i]) : origin + positions[i];
 
     public float CurrentSize(int i) => Mathf.Lerp(startSize, endSize, progress) * sizeJitter[i];
-    public Color CurrentColor => Color.Lerp(startColor, endColor, progress);
+    public Color CurrentColor
+    {
+        get
+        {
+            float p = progress;
+            float hold = Mathf.Clamp01(colorHold);
+            return Color.Lerp(startColor, endColor, hold >= 1f ? (p >= 1f ? 1f : 0f) : (p - hold) / (1f - hold));
+        }
+    }
 
     private float Next()
     {

@@ -55,6 +55,7 @@ internal static class RenderRegistry
     public static readonly SlotList<Light> Lights = new(static l => l.slot, static (l, i) => l.slot = i);
     public static readonly SlotList<LineRenderer> Lines = new(static l => l.slot, static (l, i) => l.slot = i);
     public static readonly SlotList<ParticleBurst> Bursts = new(static b => b.slot, static (b, i) => b.slot = i);
+    public static readonly SlotList<Decal> Decals = new(static d => d.slot, static (d, i) => d.slot = i);
     /// <summary>Cameras in the order they were enabled (the first one may be the main camera).</summary>
     public static readonly List<Camera> Cameras = new();
 
@@ -72,6 +73,7 @@ internal static class RenderRegistry
         Lights.Clear();
         Lines.Clear();
         Bursts.Clear();
+        Decals.Clear();
         Cameras.Clear();
     }
 }

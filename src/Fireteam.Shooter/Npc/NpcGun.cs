@@ -37,6 +37,7 @@ public sealed class NpcGun : Behaviour, IPoolable
     [NonSerialized] public int shotsFired;
 
     private float _flashUntil = -1f, _reloadUntil = -1f;
+    private static readonly Color MuzzleLight = new(2.2f, 1.5f, 0.7f);
     private static readonly RaycastHit[] Hits = new RaycastHit[8];
 
     public bool Reloading => Time.time < _reloadUntil;
@@ -94,6 +95,9 @@ public sealed class NpcGun : Behaviour, IPoolable
         PositionalSound.Play(shotClip, origin, shotVolume, 1f, 1f, 1f, 500f);
         _flashUntil = Time.time + flashTime;
         if (_flash.Exists()) _flash.enabled = true;
+        // The flash lights the shooter's surroundings; every other shot flies as a tracer.
+        FlashLights.Add(MuzzlePoint, MuzzleLight, 5f, 0.08f);
+        if ((shotsFired & 1) == 0) Impacts.Tracer(MuzzlePoint, end, source.faction);
         if (tracer.Exists())
         {
             tracer.SetPosition(0, MuzzlePoint);

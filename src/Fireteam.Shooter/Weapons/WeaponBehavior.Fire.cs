@@ -87,7 +87,11 @@ public sealed partial class WeaponBehavior
 
     private void Shoot(Vector3 origin, Vector3 dir)
     {
-        if (!BulletRay.Cast(origin, dir, range, ShooterLayers.BulletMask, player?.transform, out RaycastHit hit)) return;
+        bool struck = BulletRay.Cast(origin, dir, range, ShooterLayers.BulletMask, player?.transform, out RaycastHit hit);
+        // Tracers leave a little ahead of the first-person gun, which is drawn at its own scale.
+        Vector3 from = (muzzle is not null ? muzzle.position : origin) + dir * 1.5f;
+        Impacts.Tracer(from, struck ? hit.point : origin + dir * MathF.Min(range, 250f), Factions.Player);
+        if (!struck) return;
         IDamageable? target = BulletRay.DamageableOf(hit.collider);
         if (target is not null)
         {

@@ -6,7 +6,8 @@ namespace Fireteam.Shooter;
 /// <summary>
 /// A blast: hurts everything that can take damage within its radius once (less the farther it
 /// is, nothing behind level geometry), throws loose bodies, is heard by fighters, shows a
-/// fireball with smoke and a flash, booms, and raises <see cref="Happened"/> for camera shake.
+/// flash, fireball, smoke and debris and leaves a scorch, booms, and raises
+/// <see cref="Happened"/> for camera shake and pad rumble.
 /// </summary>
 public static class Explosion
 {
@@ -86,6 +87,9 @@ public static class Explosion
         return hurt;
     }
 
+    /// <summary>Colour and strength of a blast's light on its surroundings.</summary>
+    public static Color flashColor = new(5.5f, 3.1f, 1.2f);
+
     /// <summary>Makes the blasts' pool and loads the boom while a scene loads, so the first blast makes and reads nothing.</summary>
     public static void Prewarm()
     {
@@ -104,12 +108,29 @@ public static class Explosion
         return _pool;
     }
 
-    /// <summary>The fireball, smoke, flash and boom alone (no damage); a wider blast is heard louder far off.</summary>
+    /// <summary>
+    /// The blast as seen and heard, without damage: a flash that lights the surroundings, the
+    /// fireball, rolling smoke, sparks, debris that flies and settles, a scorch on the ground
+    /// under it, and the boom (a wider blast is heard louder far off).
+    /// </summary>
     public static void Effects(Vector3 position, float radius)
     {
         if (!World.IsRunning) return;
         EnsurePool().SpawnPooledObject(_effect, position, Quaternion.Identity);
+        float r = MathF.Max(1f, radius);
+        FlashLights.Add(position + new Vector3(0f, 0.8f, 0f), flashColor, r * 2.5f, 0.5f);
+        Scorch(position, r);
         PositionalSound.Play(FxClips.Get("explosion"), position, 1f, FxRandom.Range(0.9f, 1.05f), 1f, MathF.Max(2f, radius), 400f);
+    }
+
+    /// <summary>A scorch mark on the level under a blast that went off near it (none in the air).</summary>
+    private static void Scorch(Vector3 position, float radius)
+    {
+        Vector3 from = position + new Vector3(0f, 0.5f, 0f);
+        if (!Physics.Raycast(from, -Vector3.UnitY, out RaycastHit ground, radius * 0.5f + 0.5f, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore)) return;
+        if (ground.normal.Y < 0.5f || ground.collider is null) return;
+        float size = Impacts.FitOnSurface(ground.point, ground.normal, Math.Clamp(radius * 0.55f, 1.6f, 4.5f));
+        if (size > 0f) Impacts.Mark(ground.point, ground.normal, ground.collider.transform, DecalKind.Scorch, size, FxRandom.Range(0f, 360f));
     }
 
     private static void Push(Collider c, Vector3 position, float radius, float force)
