@@ -15,6 +15,7 @@ internal static class MissionTour
     {
         int env = t.TakeOption("--env") is { } e ? int.Parse(e, System.Globalization.CultureInfo.InvariantCulture) : -1;
         bool tourOnly = t.Options.Remove("--tour-only");
+        bool strike = !t.Options.Remove("--no-strike");
         string prefix = env >= 0 ? $"env{env}-" : "";
         Play play = t.Play;
         void Shot(string name) => t.Shot(name, 0.2, prefix);
@@ -24,7 +25,7 @@ internal static class MissionTour
             Play.MakePlayerTough();
         }
 
-        if (env >= 0) EnvironmentTour.Run(env, t.Run, Shot, Deploy);
+        if (env >= 0) EnvironmentTour.Run(env, t.Run, Shot, Deploy, strike);
         if (tourOnly) return;
         env = Math.Max(env, 0);
 
