@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Fireteam.Engine;
+using Fireteam.Game.Tests.Layout;
 using Xunit.Abstractions;
 
 namespace Fireteam.Game.Tests.Frontend.Menu;
@@ -143,10 +144,7 @@ public sealed class MenuCrawlerTests
     public void EveryScreenOfTheMenuCanBeLeftByEscAndByItsOwnBackButton()
     {
         // Texts are measured with the window's own typeface, so a box that fits here fits on screen.
-        ITextMeasurer measurer = TextMetrics.Measurer;
-        TextMetrics.Measurer = StrokeFont.Instance;
-        try { Crawl(); }
-        finally { TextMetrics.Measurer = measurer; }
+        TextFit.WithWindowTypeface(Crawl);
     }
 
     private void Crawl()
@@ -168,7 +166,7 @@ public sealed class MenuCrawlerTests
                 string sig = Signature(here);
                 if (!explored.Add(sig)) continue;
                 screens++;
-                foreach (string text in Overflowing()) failures.Add(Name(path, text));
+                foreach (string text in TextFit.Overflowing()) failures.Add(Name(path, text));
                 if (here.Count == 0) { failures.Add(Name(path, "stranded: no clickable control")); continue; }
                 var lineage = new List<string>(ancestors) { sig };
 
@@ -236,36 +234,6 @@ public sealed class MenuCrawlerTests
         _log.WriteLine(screens + " screens walked");
         Assert.True(screens >= 8, "the walk reached only " + screens + " screens");
         Assert.True(failures.Count == 0, failures.Count + " stranded paths:\n" + string.Join("\n", failures));
-    }
-
-    /// <summary>
-    /// Every shown text that runs out of its own box: a line wider than the box, or more lines
-    /// than its height holds (the last line's leading may hang below).
-    /// </summary>
-    private static List<string> Overflowing()
-    {
-        var list = new List<string>();
-        foreach (Text t in Behaviour.FindObjectsOfType<Text>())
-        {
-            if (!t.gameObject.activeInHierarchy || !t.enabled || t.text.Trim().Length == 0 || t.color.a <= 0f) continue;
-            if (Hidden(t.transform)) continue;
-            RectF box = t.rectTransform.rect;
-            if (box.width <= 0f || box.height <= 0f) continue;
-            float height = t.preferredHeight;
-            float widest = 0f;
-            foreach (string line in t.lines) widest = System.Math.Max(widest, TextMetrics.Measurer.Measure(line, t.fontSize).X);
-            float leading = t.fontSize * (Text.LineHeightFactor - 1f);
-            if (widest > box.width + 1f || height - leading > box.height + 1f)
-                list.Add($"\"{t.text.Replace('\n', ' ')}\" ({PathOf(t.gameObject)}) needs {widest:0}×{height - leading:0} in a {box.width:0}×{box.height:0} box");
-        }
-        return list;
-    }
-
-    private static bool Hidden(Transform? t)
-    {
-        for (; t is not null; t = t.parent)
-            if (t.gameObject.GetComponent<CanvasGroup>() is { } g && g.alpha <= 0f) return true;
-        return false;
     }
 
     private static string Diff(List<Control> want, List<Control> got)
