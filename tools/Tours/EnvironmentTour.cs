@@ -87,8 +87,8 @@ internal static class EnvironmentTour
     private static readonly (Vector3 eye, Vector3 toward, Vector3 corner)[] Spots =
     {
         (new(2f, 1.7f, 36f), new(2f, 1.7f, -40f), new(-34f, 7f, 34f)),
-        (new(-46f, 1.7f, 4f), new(40f, 1.7f, 4f), new(-40f, 7f, 40f)),
-        (new(-42f, 1.7f, 14f), new(40f, 1.7f, 14f), new(-40f, 6f, 40f)),
+        (new(-38f, 1.7f, 7f), new(40f, 1.7f, 7f), new(-40f, 7f, 40f)),
+        (new(-36f, 1.7f, 16f), new(40f, 1.7f, 16f), new(-40f, 6f, 40f)),
         (new(2f, 1.7f, 44f), new(2f, 1.7f, -40f), new(-36f, 8f, 36f)),
     };
 
@@ -106,7 +106,9 @@ internal static class EnvironmentTour
         CharacterDamage? enemy = Nearest(eye);
         if (enemy is not null)
         {
-            // The enemy stands still where it is put: its mind and legs are switched off.
+            // The enemy stands still where it is put, and stays standing: its mind and legs are
+            // switched off and no stray shot fells it.
+            enemy.maximumHitPoints = enemy.hitPoints = 1_000_000f;
             if (enemy.GetComponent<AI>() is { } ai) ai.enabled = false;
             if (enemy.GetComponent<NavMover>() is { } mover) mover.enabled = false;
             Vector3 dir = Vector3.Normalize(new Vector3(toward.X - eye.X, 0f, toward.Z - eye.Z));
