@@ -16,6 +16,7 @@ internal static class EnvironmentTour
     public static void Run(int env, Action<double> run, Action<string> shot, Action deploy, bool strike = true)
     {
         GameConfiguration.SetSelectedMode(0);
+        GameConfiguration.SetAutoFire(0);       // the camera looks at enemies; it must not fell them
         Play.PickLevel(env, 0);
         SceneManager.LoadScene(MissionScenes.GameplayBuildIndex(env));
         deploy();

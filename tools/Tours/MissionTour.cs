@@ -16,6 +16,7 @@ internal static class MissionTour
         int env = t.TakeOption("--env") is { } e ? int.Parse(e, System.Globalization.CultureInfo.InvariantCulture) : -1;
         bool tourOnly = t.Options.Remove("--tour-only");
         bool strike = !t.Options.Remove("--no-strike");
+        if (t.TakeOption("--hud-scale") is { } scale) HudScale.factor = int.Parse(scale, System.Globalization.CultureInfo.InvariantCulture) / 100f;
         string prefix = env >= 0 ? $"env{env}-" : "";
         Play play = t.Play;
         void Shot(string name) => t.Shot(name, 0.2, prefix);
