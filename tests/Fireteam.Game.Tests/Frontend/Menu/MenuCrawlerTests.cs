@@ -237,6 +237,18 @@ public sealed class MenuCrawlerTests
         Assert.True(failures.Count == 0, failures.Count + " stranded paths:\n" + string.Join("\n", failures));
     }
 
+    [Fact]
+    public void TheFirstRunsNoticesFitTheirBoxes() => TextFit.WithWindowTypeface(() =>
+    {
+        using var s = new MenuScene(tutorial: 0);
+        s.Load();
+        s.Menu.TutorialPanel();
+        s.Host.RunFrames(2);
+        Assert.True(MenuScene.Shown(GameObject.Find("MenuCanvas")!.transform.Find("TutorialHint")!.gameObject), "the first run's hint is up");
+        List<string> overflowing = TextFit.Overflowing();
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    });
+
     /// <summary>Window pixels that must stay clear between two controls: closer than this they read as one.</summary>
     private const float Gap = 4f;
 
