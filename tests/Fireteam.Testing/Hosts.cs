@@ -25,6 +25,9 @@ public static class Hosts
     public static GameHost? Window(int width, int height, Func<IPlatform, IPlatform>? wrap = null)
     {
         IPlatform platform;
+        // The window keeps the asked size when a scene applies the display settings.
+        Display.windowWidth = width;
+        Display.windowHeight = height;
         try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
         catch (NoDisplayException e)
         {

@@ -15,6 +15,8 @@ internal static class MissionTour
     {
         int env = t.TakeOption("--env") is { } e ? int.Parse(e, System.Globalization.CultureInfo.InvariantCulture) : -1;
         bool tourOnly = t.Options.Remove("--tour-only");
+        bool strike = !t.Options.Remove("--no-strike");
+        if (t.TakeOption("--hud-scale") is { } scale) HudScale.factor = int.Parse(scale, System.Globalization.CultureInfo.InvariantCulture) / 100f;
         string prefix = env >= 0 ? $"env{env}-" : "";
         Play play = t.Play;
         void Shot(string name) => t.Shot(name, 0.2, prefix);
@@ -24,7 +26,7 @@ internal static class MissionTour
             Play.MakePlayerTough();
         }
 
-        if (env >= 0) EnvironmentTour.Run(env, t.Run, Shot, Deploy);
+        if (env >= 0) EnvironmentTour.Run(env, t.Run, Shot, Deploy, strike);
         if (tourOnly) return;
         env = Math.Max(env, 0);
 

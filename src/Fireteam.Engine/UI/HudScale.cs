@@ -3,16 +3,20 @@ using System.Numerics;
 namespace Fireteam.Engine;
 
 /// <summary>
-/// On a canvas: grows or shrinks each of its elements in place by the player's interface scale
-/// (<see cref="factor"/>, 0.5–2), about the element's own pivot, so corner pieces stay in their
-/// corners and centred pieces stay centred. Elements that stretch over the canvas are not scaled
-/// themselves; their children are.
+/// On a canvas: grows or shrinks the whole canvas by the player's interface scale
+/// (<see cref="factor"/>, 0.5–2), as if the window were that much smaller or larger. Every
+/// element keeps its place relative to its anchors, and margins and the gaps between pieces grow
+/// with them, so corner pieces stay in their corners, centred pieces stay centred and pieces that
+/// sit side by side never run into each other; stretched elements still span the window.
 /// </summary>
 public sealed class HudScale : Behaviour
 {
     private static float _factor = 1f;
     private static int _version;
     private int _applied = -1;
+    private Canvas? _canvas;
+    private Vector2 _reference;
+    private float _constant;
 
     /// <summary>The interface scale for every canvas that carries this component.</summary>
     public static float factor
@@ -27,26 +31,26 @@ public sealed class HudScale : Behaviour
         }
     }
 
-    protected override void OnEnable() => _applied = -1;
-
-    protected override void LateUpdate()
+    protected override void OnEnable()
     {
-        if (_applied == _version) return;
-        _applied = _version;
-        Apply(transform, 0);
+        _applied = -1;
+        Apply();
     }
 
-    private static void Apply(Transform parent, int depth)
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
     {
-        var s = new Vector3(_factor, _factor, 1f);
-        for (int i = 0; i < parent.childCount; i++)
+        if (_applied == _version) return;
+        if (_canvas is null)
         {
-            Transform c = parent.GetChild(i);
-            RectTransform? rt = c.gameObject.GetComponent<RectTransform>();
-            if (rt is null) continue;
-            bool stretched = rt.anchorMin != rt.anchorMax;
-            if (stretched && depth < 2) Apply(c, depth + 1);
-            else c.localScale = s;
+            _canvas = gameObject.GetComponent<Canvas>();
+            if (_canvas is null) return;
+            _reference = _canvas.referenceResolution;
+            _constant = _canvas.constantScale;
         }
+        _applied = _version;
+        _canvas.referenceResolution = _reference / _factor;
+        _canvas.constantScale = _constant * _factor;
     }
 }

@@ -6,7 +6,10 @@ namespace Fireteam.Game.Tests.HudPanels;
 /// <summary>The mission HUD without the touch kit: the desktop corners, nothing overlapping, and the touch layout back on demand.</summary>
 public sealed class DesktopHudTests
 {
-    private static readonly string[] Pieces = { "HealthPanel", "MedikitButton", "AmmoPanel", "Clock", "KillsPanel", "CompanionPanel", "Map", "KillFeed" };
+    private static readonly string[] Pieces = { "HealthPanel", "MedikitButton", "AmmoPanel", "Clock", "KillsPanel", "CompanionPanel", "Map", "KillFeed", "TalentsBar", "Crosshair" };
+
+    /// <summary>Window pixels that must stay clear between two pieces: closer than this they read as touching.</summary>
+    private const float Gap = 4f;
 
     private static RectF RectOf(string name)
     {
@@ -16,21 +19,28 @@ public sealed class DesktopHudTests
         throw new Xunit.Sdk.XunitException($"no {name} in the mission");
     }
 
-    private static bool Overlap(RectF a, RectF b) =>
-        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+    private static bool Touch(RectF a, RectF b) =>
+        a.x < b.x + b.width + Gap && b.x < a.x + a.width + Gap && a.y < b.y + b.height + Gap && b.y < a.y + a.height + Gap;
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1366, 768)]
-    public void Each_piece_sits_in_its_corner_on_screen_and_none_covers_another(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1366, 768, 100)]
+    [InlineData(1280, 720, 80)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 80)]
+    [InlineData(1920, 1080, 150)]
+    public void Each_piece_sits_in_its_corner_on_screen_and_none_touches_another(int width, int height, int scalePercent)
     {
         Screen.SetSize(width, height);
+        HudScale.factor = scalePercent / 100f;
         try
         {
             using var m = new MissionScene();
             m.Load();
             m.Deploy();
+            m.Host.Step();
             m.Host.Step();
             var rects = new RectF[Pieces.Length];
             for (int i = 0; i < Pieces.Length; i++)
@@ -40,7 +50,7 @@ public sealed class DesktopHudTests
             }
             for (int i = 0; i < Pieces.Length; i++)
                 for (int j = i + 1; j < Pieces.Length; j++)
-                    Assert.False(Overlap(rects[i], rects[j]), $"{Pieces[i]} {rects[i]} overlaps {Pieces[j]} {rects[j]}");
+                    Assert.False(Touch(rects[i], rects[j]), $"{Pieces[i]} {rects[i]} touches {Pieces[j]} {rects[j]}");
 
             float cx = width / 2f, cy = height / 2f;
             Assert.True(rects[0].x < cx && rects[0].y > cy && rects[1].x < cx && rects[1].y > cy, "health and medikit bottom-left");
@@ -48,7 +58,7 @@ public sealed class DesktopHudTests
             Assert.True(rects[3].y < cy && MathF.Abs(rects[3].x + rects[3].width / 2f - cx) < 2f, "clock top centre");
             Assert.True(rects[6].x > cx && rects[6].y < 40f * height / 720f, "minimap in the top-right corner");
         }
-        finally { Screen.SetSize(1280, 720); }
+        finally { Screen.SetSize(1280, 720); HudScale.factor = 1f; }
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public partial class OptionsPages : Behaviour
         img.color = new Color(0.25f, 0.35f, 0.2f);
         Button b = go.AddComponent<Button>();
         b.onClick.AddListener(click);
-        Label(go.GetComponent<RectTransform>()!, label, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, 26f, new Color(0.96f, 0.95f, 0.91f));
+        Label(go.GetComponent<RectTransform>()!, label, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, 24f, new Color(0.96f, 0.95f, 0.91f));
         return b;
     }
 
@@ -257,7 +257,7 @@ public partial class OptionsPages : Behaviour
     private void Note(string text)
     {
         RectTransform rt = NewRow("");
-        Text t = Label(rt, text, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, 19f, new Color(0.7f, 0.72f, 0.68f));
+        Text t = Label(rt, text, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, 20f, new Color(0.7f, 0.72f, 0.68f));
         t.bold = false;
         t.wrap = true;
     }

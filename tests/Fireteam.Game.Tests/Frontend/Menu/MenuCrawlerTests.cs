@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Fireteam.Engine;
+using Fireteam.Game.Tests.Layout;
 using Xunit.Abstractions;
 
 namespace Fireteam.Game.Tests.Frontend.Menu;
@@ -27,7 +28,7 @@ public sealed class MenuCrawlerTests
     }
 
     /// <summary>A control the pointer reaches: the button's path in the scene and the point to click.</summary>
-    private readonly record struct Control(string Path, string Label, Vector2 At);
+    private readonly record struct Control(string Path, string Label, Vector2 At, RectF Rect);
 
     private static string PathOf(GameObject o)
     {
@@ -62,7 +63,7 @@ public sealed class MenuCrawlerTests
             bool ours = false;
             for (Transform? t = hit.transform; t is not null; t = t.parent)
                 if (ReferenceEquals(t.gameObject, b.gameObject)) { ours = true; break; }
-            if (ours) list.Add(new Control(PathOf(b.gameObject), LabelOf(b.gameObject), at));
+            if (ours) list.Add(new Control(PathOf(b.gameObject), LabelOf(b.gameObject), at, r));
         }
         list.Sort((a, c) => string.CompareOrdinal(a.Path, c.Path));
         return list;
@@ -142,6 +143,12 @@ public sealed class MenuCrawlerTests
     [Fact]
     public void EveryScreenOfTheMenuCanBeLeftByEscAndByItsOwnBackButton()
     {
+        // Texts are measured with the window's own typeface, so a box that fits here fits on screen.
+        TextFit.WithWindowTypeface(Crawl);
+    }
+
+    private void Crawl()
+    {
         var failures = new List<string>();
         var explored = new HashSet<string>();
         var stack = new Stack<(List<Control> path, List<string> ancestors)>();
@@ -159,6 +166,8 @@ public sealed class MenuCrawlerTests
                 string sig = Signature(here);
                 if (!explored.Add(sig)) continue;
                 screens++;
+                foreach (string text in TextFit.Overflowing()) failures.Add(Name(path, text));
+                foreach (string pair in Touching(here)) failures.Add(Name(path, pair));
                 if (here.Count == 0) { failures.Add(Name(path, "stranded: no clickable control")); continue; }
                 var lineage = new List<string>(ancestors) { sig };
 
@@ -227,6 +236,39 @@ public sealed class MenuCrawlerTests
         Assert.True(screens >= 8, "the walk reached only " + screens + " screens");
         Assert.True(failures.Count == 0, failures.Count + " stranded paths:\n" + string.Join("\n", failures));
     }
+
+    [Fact]
+    public void TheFirstRunsNoticesFitTheirBoxes() => TextFit.WithWindowTypeface(() =>
+    {
+        using var s = new MenuScene(tutorial: 0);
+        s.Load();
+        s.Menu.TutorialPanel();
+        s.Host.RunFrames(2);
+        Assert.True(MenuScene.Shown(GameObject.Find("MenuCanvas")!.transform.Find("TutorialHint")!.gameObject), "the first run's hint is up");
+        List<string> overflowing = TextFit.Overflowing();
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    });
+
+    /// <summary>Window pixels that must stay clear between two controls: closer than this they read as one.</summary>
+    private const float Gap = 4f;
+
+    /// <summary>Pairs of clickable controls that overlap or come closer than <see cref="Gap"/> (a control inside another is its part, not a clash).</summary>
+    private static List<string> Touching(List<Control> controls)
+    {
+        var list = new List<string>();
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                RectF a = controls[i].Rect, b = controls[j].Rect;
+                if (Inside(a, b) || Inside(b, a)) continue;
+                if (a.x < b.x + b.width + Gap && b.x < a.x + a.width + Gap && a.y < b.y + b.height + Gap && b.y < a.y + a.height + Gap)
+                    list.Add($"{controls[i].Path} {a} touches {controls[j].Path} {b}");
+            }
+        return list;
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.x >= outer.x && inner.y >= outer.y && inner.x + inner.width <= outer.x + outer.width && inner.y + inner.height <= outer.y + outer.height;
 
     private static string Diff(List<Control> want, List<Control> got)
     {
