@@ -74,8 +74,8 @@ public sealed class ShooterHud : Behaviour
                 ammoText.text = w.offHand ? "" : w.UsesMagazine ? w.bulletsLeft + " / " + w.ammo : w.ammo.ToString();
             if (weaponText is not null)
             {
-                string shown = DisplayName(w.name);
-                weaponText.text = w.reloading ? shown + "  RELOADING" : shown;
+                // The chip holds one line: while reloading it says so in place of the name.
+                weaponText.text = w.reloading ? "RELOADING" : DisplayName(w.name);
             }
         }
         if (player.grenadeCount != _grenades)
