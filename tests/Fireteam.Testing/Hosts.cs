@@ -25,6 +25,9 @@ public static class Hosts
     public static GameHost? Window(int width, int height, Func<IPlatform, IPlatform>? wrap = null)
     {
         IPlatform platform;
+        // The window keeps the size asked for: at start it is restored to the display's window size.
+        Display.windowWidth = width;
+        Display.windowHeight = height;
         try { platform = new RaylibPlatform(new WindowOptions { Width = width, Height = height, Audio = false }); }
         catch (NoDisplayException e)
         {

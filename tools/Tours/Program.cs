@@ -18,6 +18,7 @@ var tours = new (string Name, string What, Action<Tour> Run)[]
     ("pickups", "every placed pickup, the collected label and a reward dropped on the second kill", PickupTour.Run),
     ("services", "the services test panel and the desktop message box", ServicesTour.Run),
     ("fight", "the first level of each environment (--env N: one) won on normal by the autoplayer through the window's keys and mouse: the enemy at 30 m and 60 m, the fight every 10 s, the end", FightTour.Run),
+    ("soldier", "a squad mate and an enemy close up in every pose (idle, walk, run, crouch, aim and half-way into it, fire, reload, hit, death), every enemy weapon in hand, name plates at 10, 30 and 60 m", SoldierTour.Run),
     ("daily-rewards", "the daily-reward calendar: first visit, day 4 claimed, the whole week, missed days", DailyRewardsTour.Run),
 };
 

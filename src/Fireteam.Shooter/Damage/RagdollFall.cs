@@ -11,6 +11,8 @@ namespace Fireteam.Shooter;
 public sealed class RagdollFall
 {
     public float upperMass = 40f, legsMass = 25f;
+    /// <summary>Seconds over which the first tilt of a fall is turned in.</summary>
+    private const float TiltTime = 0.2f;
     /// <summary>Speed the killing hit gives the bodies (m/s).</summary>
     public static float pushSpeed = 2.2f;
 
@@ -42,6 +44,11 @@ public sealed class RagdollFall
         // The legs' pivot is the hips; the legs hang below it.
         fall.Loosen(rig.hips, "Fallen legs", new Vector3(0, -0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), fall.legsMass,
             push * 0.4f, -2.5f, -6f, who.transform);
+        // The legs stay on at the hips: they bend there, they do not fly off on their own.
+        GameObject upper = fall._bodies[0], legs = fall._bodies[1];
+        HipLink link = legs.AddComponent<HipLink>();
+        link.upper = upper.GetComponent<Rigidbody>();
+        link.anchor = upper.transform.InverseTransformPoint(legs.transform.position);
         return fall;
     }
 
@@ -62,11 +69,12 @@ public sealed class RagdollFall
         _movedRotations.Add(part.localRotation);
         part.SetParent(body.transform, true);
         rb.velocity = velocity;
-        // Tip over in the push direction (backwards when there is none; legs the other way) so the body does not land standing.
+        // Tip over in the push direction (backwards when there is none; legs the other way) so the
+        // body does not land standing: the tilt is a turn begun, not a jump, so the fall starts
+        // from the pose the soldier was in.
         Vector3 along = velocity.Flat().LengthSquared() > 1e-4f ? velocity.Flat().Normalized() : -owner.forward;
         Vector3 side = Vector3.Cross(Vector3.UnitY, along).Normalized();
-        body.transform.rotation = Quat.AngleAxis(tilt, side) * body.transform.rotation;
-        rb.angularVelocity = side * spin;
+        rb.angularVelocity = side * (spin + tilt * Mathf.Deg2Rad / TiltTime);
         _bodies.Add(body);
     }
 
@@ -94,5 +102,34 @@ public sealed class RagdollFall
         foreach (Collider c in _disabled)
             if (c.Exists()) c.enabled = true;
         _disabled.Clear();
+    }
+}
+
+/// <summary>
+/// Holds a fallen soldier's legs to the upper body at the hips: each physics step both bodies'
+/// speeds are nudged, shared by their masses, so the gap between the legs' pivot and its point on
+/// the upper body closes instead of the two parts landing apart.
+/// </summary>
+internal sealed class HipLink : Behaviour
+{
+    public Rigidbody? upper;
+    /// <summary>Where the hips sit, in the upper body's space.</summary>
+    public Vector3 anchor;
+    private Rigidbody? _legs;
+
+    protected override void Awake() => _legs = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        if (_legs is null || !upper.Exists()) return;
+        float dt = Time.fixedDeltaTime;
+        if (dt <= 0f) return;
+        Vector3 gap = upper!.transform.TransformPoint(anchor) - transform.position;
+        Vector3 rel = _legs.velocity - upper.velocity;
+        Vector3 change = gap * (0.5f / dt) - rel;
+        float total = _legs.mass + upper.mass;
+        if (total <= 0f) return;
+        _legs.velocity += change * (upper.mass / total);
+        upper.velocity -= change * (_legs.mass / total);
     }
 }
