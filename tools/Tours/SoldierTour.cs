@@ -126,9 +126,10 @@ internal static class SoldierTour
         for (int i = 0; i < Weapons.Length; i++)
         {
             GameObject s = Spawn(Weapons[i].Template, new Vector3((i - (Weapons.Length - 1) * 0.5f) * 1.3f, 0f, 0f), 120f);
-            s.GetComponent<SoldierRig>()!.aiming = true;
             row.Add(s);
         }
+        t.Run(0.05);
+        foreach (GameObject s in row) s.GetComponent<SoldierRig>()!.aiming = true;
         cam.position = new Vector3(0.5f, 1.5f, 6.4f);
         cam.LookAt(new Vector3(0f, 1.1f, 0f), Vector3.UnitY);
         t.Shot("weapons", 1.0);

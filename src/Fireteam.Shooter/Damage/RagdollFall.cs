@@ -12,7 +12,7 @@ public sealed class RagdollFall
 {
     public float upperMass = 40f, legsMass = 25f;
     /// <summary>Seconds over which the first tilt of a fall is turned in.</summary>
-    private const float TiltTime = 0.2f;
+    private const float TiltTime = 0.5f;
     /// <summary>Speed the killing hit gives the bodies (m/s).</summary>
     public static float pushSpeed = 2.2f;
 
@@ -41,23 +41,27 @@ public sealed class RagdollFall
         bool headHit = hit.location == HitLocation.Head;
         fall.Loosen(rig.torso, "Fallen upper body", new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.9f, 0.32f), fall.upperMass,
             push + new Vector3(0, 0.6f, 0), headHit ? 7f : 4.5f, 14f, who.transform);
-        // The legs' pivot is the hips; the legs hang below it.
+        // The legs' pivot is the hips; the legs hang below it. They turn the same way as the upper
+        // body, more slowly: the hips go back with it while the feet slide forward, so the body
+        // lies down in one piece instead of the legs flipping over it.
         fall.Loosen(rig.hips, "Fallen legs", new Vector3(0, -0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), fall.legsMass,
-            push * 0.4f, -2.5f, -6f, who.transform);
+            push * 0.4f, 0.6f, 0f, who.transform);
         // The legs stay on at the hips: they bend there, they do not fly off on their own.
         GameObject upper = fall._bodies[0], legs = fall._bodies[1];
         HipLink link = legs.AddComponent<HipLink>();
         link.upper = upper.GetComponent<Rigidbody>();
-        link.anchor = upper.transform.InverseTransformPoint(legs.transform.position);
+        Vector3 hipJoint = rig.hips.position;
+        link.anchor = upper.transform.InverseTransformPoint(hipJoint);
+        link.ownAnchor = legs.transform.InverseTransformPoint(hipJoint);
         return fall;
     }
 
     private void Loosen(Transform part, string name, Vector3 boxCentre, Vector3 boxSize, float mass, Vector3 velocity, float spin, float tilt, Transform owner)
     {
         var body = new GameObject(name) { layer = ShooterLayers.Ragdoll };
-        body.transform.SetPositionAndRotation(part.position, part.rotation);
+        // The body sits at the middle of its box, so it turns about its own centre of mass.
+        body.transform.SetPositionAndRotation(part.position + Vector3.Transform(boxCentre, part.rotation), part.rotation);
         var box = body.AddComponent<BoxCollider>();
-        box.center = boxCentre;
         box.size = boxSize;
         var rb = body.AddComponent<Rigidbody>();
         rb.mass = mass;
@@ -69,12 +73,13 @@ public sealed class RagdollFall
         _movedRotations.Add(part.localRotation);
         part.SetParent(body.transform, true);
         rb.velocity = velocity;
-        // Tip over in the push direction (backwards when there is none; legs the other way) so the
-        // body does not land standing: the tilt is a turn begun, not a jump, so the fall starts
+        // Tip over in the push direction (backwards when there is none) so the body does not land
+        // standing: the tilt is a turn begun, not a jump, so the fall starts
         // from the pose the soldier was in.
         Vector3 along = velocity.Flat().LengthSquared() > 1e-4f ? velocity.Flat().Normalized() : -owner.forward;
         Vector3 side = Vector3.Cross(Vector3.UnitY, along).Normalized();
         rb.angularVelocity = side * (spin + tilt * Mathf.Deg2Rad / TiltTime);
+        if (spin < 1f) rb.angularDrag = 3f;
         _bodies.Add(body);
     }
 
@@ -113,8 +118,8 @@ public sealed class RagdollFall
 internal sealed class HipLink : Behaviour
 {
     public Rigidbody? upper;
-    /// <summary>Where the hips sit, in the upper body's space.</summary>
-    public Vector3 anchor;
+    /// <summary>Where the hips sit, in the upper body's space and in the legs' own.</summary>
+    public Vector3 anchor, ownAnchor;
     private Rigidbody? _legs;
 
     protected override void Awake() => _legs = GetComponent<Rigidbody>();
@@ -124,7 +129,7 @@ internal sealed class HipLink : Behaviour
         if (_legs is null || !upper.Exists()) return;
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
-        Vector3 gap = upper!.transform.TransformPoint(anchor) - transform.position;
+        Vector3 gap = upper!.transform.TransformPoint(anchor) - transform.TransformPoint(ownAnchor);
         Vector3 rel = _legs.velocity - upper.velocity;
         Vector3 change = gap * (0.5f / dt) - rel;
         float total = _legs.mass + upper.mass;

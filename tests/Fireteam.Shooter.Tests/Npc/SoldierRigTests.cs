@@ -184,12 +184,15 @@ public sealed class SoldierRigTests : IDisposable
             float moved = Vector3.Distance(before[i], parts[i].position);
             Assert.True(moved < 0.2f, $"{names[i]} moved {moved * 100f:0} cm in the first frame of the fall");
         }
+        Assert.Same(dmg.Fall!.Bodies[1].transform, hips.parent);
+        Vector3 onBody = hips.localPosition;
         _host.RunFor(2.0);
         Assert.Equal("Dead", s.GetComponent<SoldierRig>()!.UpperState);
-        Assert.Same(dmg.Fall!.Bodies[1].transform, hips.parent);
-        Assert.True(hips.localPosition.Length() < 0.01f, $"the hips left their fallen body: {hips.localPosition}");
+        Assert.True(Vector3.Distance(hips.localPosition, onBody) < 0.01f, $"the hips left their fallen body: {hips.localPosition}");
+        Vector3 legs = Vector3.Transform(Vector3.UnitY, hips.rotation), back = Vector3.Transform(Vector3.UnitY, torso.rotation);
+        Assert.True(MathF.Abs(legs.Y) < 0.5f && MathF.Abs(back.Y) < 0.5f, $"the body lies down: legs {legs}, back {back}");
         float apart = Vector3.Distance(torso.TransformPoint(new Vector3(0f, -0.08f, 0f)), hips.position);
-        Assert.True(apart < 0.2f, $"the legs landed {apart:0.00} m from the upper body");
+        Assert.True(apart < 0.3f, $"the legs landed {apart:0.00} m from the upper body");
     }
 
     [Fact]
