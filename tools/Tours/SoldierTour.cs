@@ -142,6 +142,8 @@ internal static class SoldierTour
     /// <summary>Name plates from a standing player's eye at 10, 30 and 60 m.</summary>
     private static void Plates(Tour t, Transform cam)
     {
+        // Plates show in versus and the other modes (the campaign shows the squad on the HUD instead).
+        Fireteam.Game.GameConfiguration.SetSelectedMode(1);
         var spawned = new List<GameObject>
         {
             Spawn("npc/env0/ally_ghost", new Vector3(-1.5f, 0f, -10f), 200f),
