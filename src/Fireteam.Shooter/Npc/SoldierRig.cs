@@ -142,6 +142,8 @@ public sealed class SoldierRig : Behaviour
     [NonSerialized] private Upper _upperFrom, _upperShown;
     [NonSerialized] private Lower _lowerFrom, _lowerShown;
     [NonSerialized] private bool _captured;
+    [NonSerialized] private float _pending;
+    [NonSerialized] private int _frameCount;
 
     private static readonly List<MeshRenderer> Renderers = new(48);
 
@@ -156,6 +158,7 @@ public sealed class SoldierRig : Behaviour
         _animator = gameObject.GetComponent<Animator>();
         if (_damage is not null) _damage.Revived += OnRevived;
         if (gun.Exists()) _mag = gun!.Find("GunMag");
+        _frameCount = GetHashCode() & 7;   // soldiers far off take their turns on different frames
         Colour();
         Capture();
     }
@@ -237,9 +240,15 @@ public sealed class SoldierRig : Behaviour
 
     protected override void LateUpdate()
     {
-        float dt = Time.deltaTime;
-        if (dt <= 0f) return;
+        float frame = Time.deltaTime;
+        if (frame <= 0f) return;
         bool alive = _damage is null || !_damage.isDead;
+        // Far from the camera the pose is worked out every second or third frame (over the time
+        // gone by): the stride and the blends look the same there at a fraction of the cost.
+        _pending += frame;
+        if (alive && ++_frameCount % Stride() != 0) return;
+        float dt = _pending;
+        _pending = 0f;
         if (alive) Move(dt);
         Feed(alive);
 
@@ -269,6 +278,15 @@ public sealed class SoldierRig : Behaviour
             shown.headPitch -= 1.5f * k;
         }
         Apply(in shown, in _lowerShown, alive);
+    }
+
+    /// <summary>Every how many frames the pose is worked out: 1 near the camera (or with none), 2 from 25 m, 3 from 50 m.</summary>
+    private int Stride()
+    {
+        Camera? cam = Camera.main;
+        if (cam is null) return 1;
+        float d2 = Vector3.DistanceSquared(cam.transform.position, transform.position);
+        return d2 < 25f * 25f ? 1 : d2 < 50f * 50f ? 2 : 3;
     }
 
     /// <summary>Stride, speed shares, crouch and breathing from the ground covered this frame.</summary>
@@ -405,10 +423,10 @@ public sealed class SoldierRig : Behaviour
             if (torso.Exists()) torso!.localRotation = Quat.Euler(u.torsoPitch + _crouch * 10f, u.torsoYaw, u.torsoRoll);
         }
         if (head.Exists()) head!.localRotation = Quat.Euler(u.headPitch - _crouch * 6f, u.headYaw, 0f);
-        if (legL.Exists()) legL!.localRotation = Quat.Euler(l.thighL, 0f, 0f);
-        if (legR.Exists()) legR!.localRotation = Quat.Euler(l.thighR, 0f, 0f);
-        if (kneeL.Exists()) kneeL!.localRotation = Quat.Euler(l.kneeL, 0f, 0f);
-        if (kneeR.Exists()) kneeR!.localRotation = Quat.Euler(l.kneeR, 0f, 0f);
+        Hinge(legL, l.thighL);
+        Hinge(legR, l.thighR);
+        Hinge(kneeL, l.kneeL);
+        Hinge(kneeR, l.kneeR);
 
         Quaternion gunRot = GunRotation(in u);
         if (gun.Exists())
@@ -421,6 +439,14 @@ public sealed class SoldierRig : Behaviour
         Vector3 handL = u.leftOnGun >= 1f ? gripLPoint : Vector3.Lerp(u.handL, gripLPoint, u.leftOnGun);
         Arm(armR, elbowR, gripRPoint, new Vector3(0.7f, -1f, 0.35f), u.limp, 1f);
         Arm(armL, elbowL, handL, new Vector3(-0.45f, -1f, 0.1f), u.limp, -1f);
+    }
+
+    /// <summary>Turns a joint about its X by <paramref name="degrees"/> (as <see cref="Quat.Euler(float, float, float)"/> does).</summary>
+    private static void Hinge(Transform? joint, float degrees)
+    {
+        if (!joint.Exists()) return;
+        Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * Mathf.Deg2Rad);
+        if (joint!.localRotation != q) joint.localRotation = q;
     }
 
     /// <summary>
