@@ -28,7 +28,7 @@ public sealed class NamePlate : Behaviour
     /// <summary>Farther than this the plate is hidden (the fights' long sight lines reach 60 m and more).</summary>
     public float maxDistance = 80f;
     /// <summary>The plate's scale at 10 m and the smallest it shrinks to far away: readable at 60 m.</summary>
-    public float nearScale = 1.1f, farScale = 0.85f;
+    public float nearScale = 1.15f, farScale = 1f;
     /// <summary>Hide the plate when the level hides the head from the camera.</summary>
     public bool hideWhenBlocked = true;
 
