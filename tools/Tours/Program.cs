@@ -20,6 +20,7 @@ var tours = new (string Name, string What, Action<Tour> Run)[]
     ("fight", "the first level of each environment (--env N: one) won on normal by the autoplayer through the window's keys and mouse: the enemy at 30 m and 60 m, the fight every 10 s, the end", FightTour.Run),
     ("weapons", "the first-person weapons in a mission (--env N: environment N): walking and turning, then each (--only 1,7) held, aimed, firing and mid-reload", WeaponsTour.Run),
     ("effects", "impacts on a wall, a crate, a container and the ground near and at 40 m, their marks, tracers, and a blast in stages (--env N: that map's light)", EffectsTour.Run),
+    ("soldier", "a squad mate and an enemy close up in every pose (idle, walk, run, crouch, aim and half-way into it, fire, reload, hit, death), every enemy weapon in hand, name plates at 10, 30 and 60 m", SoldierTour.Run),
     ("daily-rewards", "the daily-reward calendar: first visit, day 4 claimed, the whole week, missed days", DailyRewardsTour.Run),
 };
 

@@ -12,6 +12,11 @@ namespace Fireteam.Engine;
 /// state and parameter values (so an object shown again plays its first state again).
 /// The default state is entered silently; every later change of state raises
 /// <see cref="stateExited"/> for the state left, then <see cref="stateEntered"/>.
+/// A transition with a <see cref="AnimatorTransition.blendTime"/> cross-fades: for that long the
+/// state left keeps running as <see cref="previousStateIndex"/> while <see cref="blendWeight"/>
+/// climbs from 0 to 1, so whatever shows the states (a rig) eases from one pose into the next
+/// instead of snapping. A change during a blend starts a new blend from the state being left.
+/// <see cref="ResetToDefault"/> puts a reused object back to its fresh state at once.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -33,6 +38,8 @@ public sealed class Animator : Behaviour
     private float[] _values = Array.Empty<float>();
     private int _current = -1;
     private float _stateTime;
+    private int _previous = -1;
+    private float _previousTime, _blendElapsed, _blendDuration;
     private readonly List<ExitListener> _exitListeners = new();
     private HashSet<string>? _warned;
 
@@ -56,6 +63,33 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds spent in the current state (at its speed).</summary>
     public float stateTime => _graph is null ? 0f : _stateTime;
 
+    /// <summary>The current state's position in <see cref="states"/> (-1 with no states).</summary>
+    public int currentStateIndex
+    {
+        get
+        {
+            _ = Graph;
+            return _current;
+        }
+    }
+
+    /// <summary>The state fading out while a cross-fade lasts; -1 when none is.</summary>
+    public int previousStateIndex => _graph is null ? -1 : _previous;
+
+    /// <summary>Seconds spent in the state fading out (it keeps running during the blend).</summary>
+    public float previousStateTime => _previous >= 0 ? _previousTime : 0f;
+
+    /// <summary>The current state's share of the pose: 0 when a cross-fade starts, 1 once it is done.</summary>
+    public float blendWeight => _graph is null || _previous < 0 || _blendDuration <= 0f ? 1f : Mathf.Clamp01(_blendElapsed / _blendDuration);
+
+    public bool isBlending => _graph is not null && _previous >= 0;
+
+    /// <summary>A state's position in <see cref="states"/>, or -1: look it up once, then compare numbers.</summary>
+    public int StateIndex(string stateName) => Graph.stateIndex.TryGetValue(stateName, out int s) ? s : -1;
+
+    /// <summary>A parameter's number for the setters that take one (no name lookup per frame), or -1.</summary>
+    public int ParameterIndex(string parameterName) => Graph.parameterIndex.TryGetValue(parameterName, out int i) ? i : -1;
+
     public string GetCurrentStateName()
     {
         AnimatorGraph g = Graph;
@@ -77,6 +111,28 @@ public sealed class Animator : Behaviour
 
     /// <summary>Reads the data again: back to the default state with default parameter values.</summary>
     public void Rebuild() => _graph = null;
+
+    /// <summary>
+    /// Back to the fresh state now: the default state from its start, default parameter values
+    /// (triggers cleared), no cross-fade. Nothing is announced; listeners stay.
+    /// </summary>
+    public void ResetToDefault()
+    {
+        _graph = null;
+        _ = Graph;
+    }
+
+    /// <summary>Goes to a state's start fading over <paramref name="blendTime"/> seconds (0: a cut).</summary>
+    public void CrossFade(string stateName, float blendTime)
+    {
+        AnimatorGraph g = Graph;
+        if (!g.stateIndex.TryGetValue(stateName, out int s))
+        {
+            WarnOnce(stateName, "state");
+            return;
+        }
+        Enter(s, blendTime);
+    }
 
     /// <summary>Jumps to a state's start. Leaving another state announces it; restarting the current one does not.</summary>
     public void Play(string stateName)
@@ -104,6 +160,17 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => Set(name, 0f);
     public bool HasParameter(string name) => Graph.parameterIndex.ContainsKey(name);
 
+    /// <summary>The setters by <see cref="ParameterIndex"/>; an index out of range is ignored.</summary>
+    public void SetFloat(int parameter, float value) => Set(parameter, value);
+    public void SetBool(int parameter, bool value) => Set(parameter, value ? 1f : 0f);
+    public void SetTrigger(int parameter) => Set(parameter, 1f);
+    public float GetFloat(int parameter) => (uint)parameter < (uint)Graph.defaults.Count ? _values[parameter] : 0f;
+
+    private void Set(int parameter, float value)
+    {
+        if ((uint)parameter < (uint)Graph.defaults.Count) _values[parameter] = value;
+    }
+
     private void Set(string name, float value)
     {
         if (Graph.parameterIndex.TryGetValue(name, out int i)) _values[i] = value;
@@ -126,8 +193,8 @@ public sealed class Animator : Behaviour
             if (_graph is not null) return _graph;
             AnimatorGraph g = _graph = AnimatorGraph.Build(this);
             _values = g.defaults.ToArray();
-            _current = -1;
             _stateTime = 0f;
+            _previous = -1;
             _current = g.defaultState;
             return g;
         }
@@ -145,8 +212,15 @@ public sealed class Animator : Behaviour
     {
         AnimatorGraph g = Graph;
         if (_current < 0) return;
-        float step = dt * (float.IsFinite(speed) ? speed : 1f) * g.stateSpeeds[_current];
+        float rate = dt * (float.IsFinite(speed) ? speed : 1f);
+        float step = rate * g.stateSpeeds[_current];
         if (step > 0f) _stateTime += step;
+        if (_previous >= 0 && rate > 0f)
+        {
+            _previousTime += rate * g.stateSpeeds[_previous];
+            _blendElapsed += rate;
+            if (_blendElapsed >= _blendDuration) _previous = -1;
+        }
         AnimatorGraph.Transition[] ts = g.transitions;
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < ts.Length; i++)
@@ -188,12 +262,20 @@ public sealed class Animator : Behaviour
             int p = g.conditions[c].parameter;
             if (g.parameterTypes[p] == AnimatorParameterType.Trigger) _values[p] = 0f;
         }
-        Enter(t.to);
+        Enter(t.to, t.blendTime);
     }
 
-    private void Enter(int state)
+    private void Enter(int state, float blendTime = 0f)
     {
         int left = _current;
+        if (left >= 0 && blendTime > 0f && float.IsFinite(blendTime))
+        {
+            _previous = left;
+            _previousTime = _stateTime;
+            _blendElapsed = 0f;
+            _blendDuration = blendTime;
+        }
+        else _previous = -1;
         _current = state;
         _stateTime = 0f;
         if (left >= 0)

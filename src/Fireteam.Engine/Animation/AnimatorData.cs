@@ -80,6 +80,8 @@ public sealed class AnimatorTransition
     public float exitTime = 1f;
     /// <summary>For transitions from any state: whether it may restart the state it leads to.</summary>
     public bool canTransitionToSelf;
+    /// <summary>Seconds of game time the state left fades out while the new one fades in (0: a cut).</summary>
+    public float blendTime;
 
     public AnimatorTransition() { }
     public AnimatorTransition(string from, string to, params AnimatorCondition[] conditions)

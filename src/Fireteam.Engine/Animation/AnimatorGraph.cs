@@ -16,7 +16,7 @@ internal sealed class AnimatorGraph
         public int to;
         public int firstCondition, conditionCount;
         public bool hasExitTime, toSelf;
-        public float exitTime;
+        public float exitTime, blendTime;
     }
 
     public readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
@@ -86,6 +86,7 @@ internal sealed class AnimatorGraph
             {
                 from = any ? -1 : from, to = to, firstCondition = first, conditionCount = conds.Count - first,
                 hasExitTime = t.hasExitTime, exitTime = t.exitTime, toSelf = t.canTransitionToSelf,
+                blendTime = float.IsFinite(t.blendTime) && t.blendTime > 0f ? t.blendTime : 0f,
             });
         }
         g.conditions = conds.ToArray();

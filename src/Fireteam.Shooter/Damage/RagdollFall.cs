@@ -14,6 +14,10 @@ namespace Fireteam.Shooter;
 public sealed class RagdollFall
 {
     public float upperMass = 40f, legsMass = 25f;
+    /// <summary>Seconds over which the first tilt of a fall is turned in.</summary>
+    private const float TiltTime = 0.5f;
+    /// <summary>Where each body's box sits on the part it carries (upper body, legs).</summary>
+    private static readonly Vector3 UpperCentre = new(0, 0.4f, 0), LegsCentre = new(0, -0.45f, 0);
     /// <summary>Speed the killing hit gives the bodies (m/s).</summary>
     public static float pushSpeed = 2.2f;
 
@@ -38,17 +42,21 @@ public sealed class RagdollFall
         SoldierRig? rig = who.gameObject.GetComponent<SoldierRig>();
         if (rig is null || !rig.torso.Exists() || !rig.hips.Exists()) return null;
         var fall = new RagdollFall();
-        fall._parked.Add(MakeBody("Fallen upper body", new Vector3(0, 0.4f, 0), new Vector3(0.5f, 0.9f, 0.32f), fall.upperMass));
+        GameObject upper = MakeBody("Fallen upper body", new Vector3(0.5f, 0.9f, 0.32f), fall.upperMass);
         // The legs' pivot is the hips; the legs hang below it.
-        fall._parked.Add(MakeBody("Fallen legs", new Vector3(0, -0.45f, 0), new Vector3(0.4f, 0.9f, 0.25f), fall.legsMass));
+        GameObject legs = MakeBody("Fallen legs", new Vector3(0.4f, 0.9f, 0.25f), fall.legsMass);
+        // The legs stay on at the hips: they bend there, they do not fly off on their own.
+        legs.AddComponent<HipLink>().upper = upper.GetComponent<Rigidbody>();
+        fall._parked.Add(upper);
+        fall._parked.Add(legs);
         return fall;
     }
 
-    private static GameObject MakeBody(string name, Vector3 boxCentre, Vector3 boxSize, float mass)
+    private static GameObject MakeBody(string name, Vector3 boxSize, float mass)
     {
         var body = new GameObject(name) { layer = ShooterLayers.Ragdoll };
+        // The body sits at the middle of its box, so it turns about its own centre of mass.
         var box = body.AddComponent<BoxCollider>();
-        box.center = boxCentre;
         box.size = boxSize;
         var rb = body.AddComponent<Rigidbody>();
         rb.mass = mass;
@@ -71,31 +79,41 @@ public sealed class RagdollFall
         if (fall._parked.Count < 2 || rig is null || !rig.torso.Exists() || !rig.hips.Exists()) return fall;
         Vector3 push = hit.direction.LengthSquared() > 1e-4f ? hit.direction.Flat().Normalized() * pushSpeed : Vector3.Zero;
         bool headHit = hit.location == HitLocation.Head;
-        fall.Loosen(0, rig.torso, push + new Vector3(0, 0.6f, 0), headHit ? 7f : 4.5f, 14f, who.transform);
-        fall.Loosen(1, rig.hips, push * 0.4f, -2.5f, -6f, who.transform);
+        fall.Loosen(0, rig.torso, UpperCentre, push + new Vector3(0, 0.6f, 0), headHit ? 7f : 4.5f, 14f, who.transform);
+        // The legs turn the same way as the upper body, more slowly: the hips go back with it while
+        // the feet slide forward, so the body lies down in one piece instead of the legs flipping over it.
+        fall.Loosen(1, rig.hips, LegsCentre, push * 0.4f, 0.6f, 0f, who.transform);
+        GameObject upper = fall._parked[0], legs = fall._parked[1];
+        if (legs.GetComponent<HipLink>() is { } link && upper.Exists())
+        {
+            Vector3 hipJoint = rig.hips.position;
+            link.anchor = upper.transform.InverseTransformPoint(hipJoint);
+            link.ownAnchor = legs.transform.InverseTransformPoint(hipJoint);
+        }
         return fall;
     }
 
-    private void Loosen(int which, Transform part, Vector3 velocity, float spin, float tilt, Transform owner)
+    private void Loosen(int which, Transform part, Vector3 boxCentre, Vector3 velocity, float spin, float tilt, Transform owner)
     {
         GameObject body = _parked[which];
         if (!body.Exists()) return;
         Transform bt = body.transform;
-        bt.SetPositionAndRotation(part.position, part.rotation);
+        bt.SetPositionAndRotation(part.position + Vector3.Transform(boxCentre, part.rotation), part.rotation);
         _moved.Add(part);
         _movedParents.Add(part.parent!);
         _movedPositions.Add(part.localPosition);
         _movedRotations.Add(part.localRotation);
-        // Tip over in the push direction (backwards when there is none; legs the other way) so the body does not land standing.
-        Vector3 along = velocity.Flat().LengthSquared() > 1e-4f ? velocity.Flat().Normalized() : -owner.forward;
-        Vector3 side = Vector3.Cross(Vector3.UnitY, along).Normalized();
-        Quaternion tipped = Quat.AngleAxis(tilt, side) * bt.rotation;
         body.SetActive(true);
         part.SetParent(bt, true);
-        bt.rotation = tipped;
         Rigidbody rb = body.GetComponent<Rigidbody>()!;
         rb.velocity = velocity;
-        rb.angularVelocity = side * spin;
+        // Tip over in the push direction (backwards when there is none) so the body does not land
+        // standing: the tilt is a turn begun, not a jump, so the fall starts from the pose the
+        // soldier was in.
+        Vector3 along = velocity.Flat().LengthSquared() > 1e-4f ? velocity.Flat().Normalized() : -owner.forward;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, along).Normalized();
+        rb.angularVelocity = side * (spin + tilt * Mathf.Deg2Rad / TiltTime);
+        rb.angularDrag = spin < 1f ? 3f : 0.8f;
         _bodies.Add(body);
     }
 
@@ -142,5 +160,34 @@ public sealed class RagdollFall
         foreach (Collider c in _disabled)
             if (c.Exists()) c.enabled = true;
         _disabled.Clear();
+    }
+}
+
+/// <summary>
+/// Holds a fallen soldier's legs to the upper body at the hips: each physics step both bodies'
+/// speeds are nudged, shared by their masses, so the gap between the legs' pivot and its point on
+/// the upper body closes instead of the two parts landing apart.
+/// </summary>
+internal sealed class HipLink : Behaviour
+{
+    public Rigidbody? upper;
+    /// <summary>Where the hips sit, in the upper body's space and in the legs' own.</summary>
+    public Vector3 anchor, ownAnchor;
+    private Rigidbody? _legs;
+
+    protected override void Awake() => _legs = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        if (_legs is null || !upper.Exists()) return;
+        float dt = Time.fixedDeltaTime;
+        if (dt <= 0f) return;
+        Vector3 gap = upper!.transform.TransformPoint(anchor) - transform.TransformPoint(ownAnchor);
+        Vector3 rel = _legs.velocity - upper.velocity;
+        Vector3 change = gap * (0.5f / dt) - rel;
+        float total = _legs.mass + upper.mass;
+        if (total <= 0f) return;
+        _legs.velocity += change * (upper.mass / total);
+        upper.velocity -= change * (_legs.mass / total);
     }
 }

@@ -135,6 +135,8 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
         {
             _rig.aiming = state == AIState.Engage || state == AIState.Alerted || state == AIState.Search;
             _rig.aimPitch = _aimPitch;
+            // Down on one knee while it catches its breath behind cover.
+            _rig.crouching = state == AIState.Engage && Time.time < _coverUntil;
         }
     }
 

@@ -25,7 +25,10 @@ public sealed class NamePlate : Behaviour
     /// <summary>The side's symbol beside the health bar.</summary>
     public Image? badge;
     public static readonly Color FriendlyBadge = new(0.35f, 0.78f, 1f), EnemyBadge = new(1f, 0.3f, 0.25f);
-    public float maxDistance = 45f;
+    /// <summary>Farther than this the plate is hidden (the fights' long sight lines reach 60 m and more).</summary>
+    public float maxDistance = 80f;
+    /// <summary>The plate's scale at 10 m and the smallest it shrinks to far away: readable at 60 m.</summary>
+    public float nearScale = 1.15f, farScale = 1f;
     /// <summary>Hide the plate when the level hides the head from the camera.</summary>
     public bool hideWhenBlocked = true;
 
@@ -58,7 +61,7 @@ public sealed class NamePlate : Behaviour
         if (!badge.Exists()) return;
         bool enemy = hostile;
         RectTransform rt = badge.rectTransform;
-        rt.sizeDelta = enemy ? new Vector2(9f, 9f) : new Vector2(13f, 8f);
+        rt.sizeDelta = enemy ? new Vector2(10f, 10f) : new Vector2(14f, 9f);
         badge.transform.localRotation = Quat.Euler(0f, 0f, enemy ? 45f : 0f);
         badge.color = enemy ? EnemyBadge : FriendlyBadge;
     }
@@ -90,7 +93,7 @@ public sealed class NamePlate : Behaviour
         float scale = canvas.scaleFactor;
         if (scale <= 0f) scale = 1f;
         plate.anchoredPosition = new Vector2(screen.X / scale, (Screen.height - screen.Y) / scale);
-        float s = Mathf.Clamp(14f / MathF.Max(screen.Z, 1f), 0.7f, 1.2f);
+        float s = Mathf.Clamp(nearScale * 10f / MathF.Max(screen.Z, 1f), farScale, nearScale);
         plate.transform.localScale = new Vector3(s, s, 1f);
     }
 }

@@ -32,6 +32,8 @@ public sealed class NpcGun : Behaviour, IPoolable
     /// <summary>Drawn from the muzzle to the hit for a moment.</summary>
     public LineRenderer? tracer;
     public float flashTime = 0.05f;
+    /// <summary>How hard each shot kicks the soldier's gun and shoulders (1 a rifle's; a shotgun more, a submachine gun less).</summary>
+    public float kick = 1f;
 
     [NonSerialized] public int loaded;
     [NonSerialized] public int shotsFired;
@@ -41,6 +43,9 @@ public sealed class NpcGun : Behaviour, IPoolable
     private static readonly RaycastHit[] Hits = new RaycastHit[8];
 
     public bool Reloading => Time.time < _reloadUntil;
+
+    /// <summary>How far the reload under way is, 0 to 1 (0 when none is).</summary>
+    public float ReloadProgress => Reloading && reloadTime > 0f ? Mathf.Clamp01(1f - (_reloadUntil - Time.time) / reloadTime) : 0f;
 
     protected override void Awake()
     {

@@ -223,4 +223,83 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(1f, second.states[0].duration);
         Assert.NotSame(first.transitions[0].conditions, second.transitions[0].conditions);
     }
+
+    [Fact]
+    public void A_blended_transition_fades_the_state_left_out_over_its_blend_time()
+    {
+        Animator a = Weapon();
+        a.transitions[2].blendTime = 0.25f;   // Idle -> Run
+        a.transitions[3].blendTime = 0.5f;    // Run -> Idle
+        int idle = a.StateIndex("Idle"), run = a.StateIndex("Run");
+        _host.RunFor(0.3);
+        Assert.False(a.isBlending);
+        Assert.Equal(1f, a.blendWeight);
+
+        a.SetBool("Run", true);
+        _host.Step();
+        Assert.Equal(run, a.currentStateIndex);
+        Assert.Equal(idle, a.previousStateIndex);
+        Assert.Equal(0f, a.blendWeight);
+        float idleTime = a.previousStateTime;
+        Assert.True(idleTime > 0.28f, "the state left carries its own time into the blend");
+
+        _host.RunFrames(6);                   // 0.1 s of 0.25
+        Assert.InRange(a.blendWeight, 0.35f, 0.45f);
+        Assert.True(a.previousStateTime > idleTime, "the state left keeps running while it fades");
+        _host.RunFrames(10);
+        Assert.False(a.isBlending);
+        Assert.Equal(-1, a.previousStateIndex);
+        Assert.Equal(1f, a.blendWeight);
+
+        // A change in the middle of a blend starts a fresh one from the state being left.
+        a.SetBool("Run", false);
+        _host.Step();
+        _host.RunFrames(6);
+        a.SetBool("Run", true);
+        _host.Step();
+        Assert.Equal(run, a.currentStateIndex);
+        Assert.Equal(idle, a.previousStateIndex);
+        Assert.Equal(0f, a.blendWeight);
+
+        // Paused game time holds a blend where it is; a cut (Play) ends it.
+        _host.RunFrames(3);
+        float held = a.blendWeight;
+        Time.timeScale = 0f;
+        _host.RunFor(1.0);
+        Assert.Equal(held, a.blendWeight);
+        Time.timeScale = 1f;
+        a.Play("Switch");
+        Assert.False(a.isBlending);
+        a.CrossFade("Idle", 0.2f);
+        Assert.Equal(a.StateIndex("Switch"), a.previousStateIndex);
+    }
+
+    [Fact]
+    public void Reset_to_default_restores_the_fresh_machine_at_once_without_announcing_it()
+    {
+        Animator a = Weapon();
+        a.transitions[2].blendTime = 0.3f;
+        var entered = new List<string>();
+        _host.RunFor(0.5);
+        a.SetBool("Run", true);
+        _host.RunFrames(3);
+        a.SetTrigger("Fire");                 // waits: only Idle fires
+        Assert.True(a.IsInState("Run") && a.isBlending);
+        a.stateEntered += entered.Add;
+
+        a.ResetToDefault();
+
+        Assert.True(a.IsInState("Idle"));
+        Assert.Equal(0f, a.stateTime);
+        Assert.False(a.isBlending);
+        Assert.False(a.GetBool("Run"));
+        Assert.False(a.GetBool("Fire"));
+        Assert.Empty(entered);
+        _host.Step();
+        Assert.True(a.IsInState("Idle"), "the trigger set before the reset is gone");
+        a.SetBool(a.ParameterIndex("Run"), true);
+        _host.Step();
+        Assert.Equal(new[] { "Run" }, entered);
+        Assert.Equal(-1, a.ParameterIndex("Unknown"));
+    }
 }

@@ -30,4 +30,35 @@ public sealed class NamePlateTests : IDisposable
         _host.RunFrames(2);
         Assert.False(plate.canvas.enabled);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheNameReadsFromTenToSixtyMetres(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        try
+        {
+            var cam = new GameObject("Cam") { tag = "MainCamera" };
+            cam.transform.position = new Vector3(0, 1.62f, 0);
+            cam.AddComponent<Camera>().fieldOfView = 60f;
+            var plates = new List<NamePlate>();
+            foreach (float metres in new[] { 10f, 30f, 60f })
+            {
+                GameObject soldier = Skirmish.Spawn("shooter/npc/enemy_rifleman", new Vector3(metres * 0.05f, 0f, -metres));
+                soldier.GetComponent<AI>()!.enabled = false;
+                plates.Add(soldier.GetComponent<NamePlate>()!);
+            }
+            _host.RunFrames(3);
+            float unit = height / 720f;
+            foreach (NamePlate plate in plates)
+            {
+                Assert.True(plate.canvas!.enabled, $"a plate {plate.transform.position.Z} m away is hidden");
+                // Window pixels of the name's type: at least 15 on a 720-line window, never oversized up close.
+                float px = plate.nameText!.fontSize * plate.plate!.transform.localScale.X * plate.canvas.scaleFactor;
+                Assert.InRange(px / unit, 15f, 18f);
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
 }
