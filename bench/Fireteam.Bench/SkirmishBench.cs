@@ -93,6 +93,32 @@ public static class SkirmishBench
         Console.WriteLine($"skirmish-frame-ms-{soldiers}: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
         Console.WriteLine($"skirmish-cpu-ms-{soldiers}: {cpu.TotalMilliseconds / frames:0.000} ms");
         Console.WriteLine($"skirmish-alloc-bytes-{soldiers}: {allocated / frames} B");
+        if (Environment.GetEnvironmentVariable("FIRETEAM_BENCH_PROFILE") == "1") Profile(host, soldiers);
+    }
+
+    /// <summary>With FIRETEAM_BENCH_PROFILE=1: where 300 more frames' time goes, as comment lines (the profiler's own cost included).</summary>
+    private static void Profile(HeadlessHost host, int soldiers)
+    {
+        var profiler = new FrameProfiler();
+        var total = new Dictionary<string, double>(StringComparer.Ordinal);
+        const int frames = 300;
+        FrameProfiler.Active = profiler;
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                profiler.Clear();
+                host.RunFrames(1);
+                foreach ((string name, double ms, long _) in profiler.Entries())
+                    total[name] = total.GetValueOrDefault(name) + ms;
+            }
+        }
+        finally { FrameProfiler.Active = null; }
+        var rows = new List<KeyValuePair<string, double>>(total);
+        rows.Sort(static (a, b) => b.Value.CompareTo(a.Value));
+        Console.WriteLine($"# where a frame of {soldiers} soldiers goes (ms a frame):");
+        for (int i = 0; i < Math.Min(12, rows.Count); i++)
+            Console.WriteLine($"#   {rows[i].Value / frames,8:0.000} ms  {rows[i].Key}");
     }
 
     /// <summary>Bakes a 100 × 100 m area over the map and beyond (best of three), then puts the map's own area back.</summary>
