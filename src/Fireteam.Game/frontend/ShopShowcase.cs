@@ -8,18 +8,22 @@ namespace Fireteam.Game;
 /// A display copy of another template's model for the shop and squad screens: at creation it
 /// copies the child named <see cref="part"/> of <see cref="source"/> (the first-person weapon's
 /// "Model", a soldier's "Model") under this object, without the source's behaviour, and turns it
-/// slowly. A soldier's copy takes the colours of the source's rig, or the ones set here.
+/// slowly. A soldier's copy takes the colours of the source's rig, or the ones set here, and
+/// with <see cref="posed"/> a rig of its own that holds the gun as the soldier does in the field
+/// (low ready, both hands on the gun's grips, breathing).
 /// </summary>
 public class ShowcaseModel : Behaviour
 {
     public GameObject? source;
     public string part = "Model";
-    /// <summary>Added to the part's own position, to centre it on the turning axis.</summary>
+    /// <summary>Added to the part's own position (after <see cref="centre"/>).</summary>
     public Vector3 offset;
+    /// <summary>Moves the copy so the middle of what it shows stands on the turning axis (across and along; its height stays).</summary>
+    public bool centre;
     /// <summary>Degrees per second about the vertical axis (real time, so it turns in paused menus too).</summary>
     public float spinSpeed = 25f;
-    /// <summary>Soldiers: raise the arms to hold the gun forward.</summary>
-    public bool aimPose;
+    /// <summary>Soldiers: pose the copy with the soldier's own rig, the hands on the gun.</summary>
+    public bool posed;
     /// <summary>Parts of the copy switched off (muzzle flashes, the first-person hands).</summary>
     public string[] hiddenParts = { "MuzzleFlash", "Flash", "HandR", "HandL" };
     public bool overrideColors;
@@ -43,8 +47,27 @@ public class ShowcaseModel : Behaviour
         foreach (HitBox box in copy.GetComponentsInChildren<HitBox>(true)) Destroy(box);
         foreach (Collider c in copy.GetComponentsInChildren<Collider>(true)) Destroy(c);
         SoldierRig? rig = source.GetComponent<SoldierRig>();
-        if (rig is not null) Colour(rig);
-        if (aimPose) Pose();
+        if (rig is not null && posed) Pose(rig, model);
+        else if (rig is not null) Colour(rig);
+        if (centre) Centre();
+    }
+
+    /// <summary>Shifts the copy so the box around its shown parts is centred on this object's vertical axis.</summary>
+    private void Centre()
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (MeshRenderer r in copy!.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            if (!r.enabled) continue;
+            (Vector3 lo, Vector3 hi) = r.bounds;
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+            any = true;
+        }
+        if (!any) return;
+        Vector3 middle = transform.InverseTransformPoint((min + max) * 0.5f);
+        copy.transform.localPosition -= new Vector3(middle.X, 0f, middle.Z);
     }
 
     private void Colour(SoldierRig rig)
@@ -63,11 +86,46 @@ public class ShowcaseModel : Behaviour
         }
     }
 
-    private void Pose()
+    /// <summary>
+    /// Gives the copy a rig like the source's, its joints the copy's own, in the colours chosen;
+    /// the rig then poses the body (hands on the gun's grips) from its first frame on.
+    /// </summary>
+    private void Pose(SoldierRig from, Transform model)
     {
-        Transform? armR = copy!.transform.Find("Hips/Torso/ArmR"), armL = copy.transform.Find("Hips/Torso/ArmL");
-        if (armR is not null) armR.localRotation = Quat.Euler(-50f, -10f, 0f);
-        if (armL is not null) armL.localRotation = Quat.Euler(-74f, 28f, 0f);
+        GameObject c = copy!;
+        c.SetActive(false);   // the rig wakes once its joints are set
+        SoldierRig rig = c.AddComponent<SoldierRig>();
+        Transform m = model, t = c.transform;
+        rig.hips = Twin(from.hips, m, t); rig.torso = Twin(from.torso, m, t); rig.head = Twin(from.head, m, t);
+        rig.armL = Twin(from.armL, m, t); rig.armR = Twin(from.armR, m, t);
+        rig.legL = Twin(from.legL, m, t); rig.legR = Twin(from.legR, m, t);
+        rig.kneeL = Twin(from.kneeL, m, t); rig.kneeR = Twin(from.kneeR, m, t);
+        rig.elbowL = Twin(from.elbowL, m, t); rig.elbowR = Twin(from.elbowR, m, t);
+        rig.gun = Twin(from.gun, m, t); rig.gripL = Twin(from.gripL, m, t); rig.gripR = Twin(from.gripR, m, t);
+        rig.forearmLength = from.forearmLength;
+        rig.uniformColor = overrideColors ? uniformColor : from.uniformColor;
+        rig.helmetColor = overrideColors ? helmetColor : from.helmetColor;
+        rig.gearColor = overrideColors ? gearColor : from.gearColor;
+        rig.skinColor = from.skinColor;
+        rig.gloveColor = from.gloveColor;
+        rig.bootColor = from.bootColor;
+        rig.uniformPattern = from.uniformPattern;
+        rig.gearPattern = from.gearPattern;
+        c.SetActive(true);
+    }
+
+    /// <summary>The copy's part at the same place under the copy as <paramref name="part"/> under the source's model.</summary>
+    private static Transform? Twin(Transform? part, Transform model, Transform copyRoot)
+    {
+        if (part is null) return null;
+        if (part == model) return copyRoot;
+        string path = part.gameObject.name;
+        for (Transform? p = part.parent; p is not null && p != model; p = p.parent)
+        {
+            if (p.parent is null) return null;   // not under the model
+            path = p.gameObject.name + "/" + path;
+        }
+        return copyRoot.Find(path);
     }
 
     protected override void Update()

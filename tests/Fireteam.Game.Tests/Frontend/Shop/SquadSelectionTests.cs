@@ -52,4 +52,30 @@ public sealed class SquadSelectionTests
         GameConfiguration.setTotalCash(5000);
         Assert.Equal(("Ghost", false, false), (squad.memberName.text, Shown(squad.purchaseBtn), Shown(squad.selectBtn)));
     }
+
+    [Fact]
+    public void EverySquadModelHoldsItsGunInBothHands()
+    {
+        using var t = new ShopTour();
+        TeamSelection squad = t.OpenSquad();
+        for (int i = 0; i < squad.itemsList.Length; i++)
+        {
+            squad.SelectTeamMember(i);
+            t.Host.Step();
+            t.Host.Step();
+            ShowcaseModel m = squad.itemsList[i].teamMembers!.GetComponent<ShowcaseModel>()!;
+            Transform copy = m.copy!.transform;
+            Transform gun = copy.Find("Hips/Torso/Gun")!;
+            System.Numerics.Vector3 handR = copy.Find("Hips/Torso/ArmR/ElbowR/SkinHandR")!.position;
+            System.Numerics.Vector3 handL = copy.Find("Hips/Torso/ArmL/ElbowL/SkinHandL")!.position;
+            float right = System.Numerics.Vector3.Distance(handR, gun.Find("GripR")!.position);
+            // The support hand may sit back along the handguard when the gun is held close: measure it from the gun's axis.
+            System.Numerics.Vector3 local = gun.InverseTransformPoint(handL);
+            System.Numerics.Vector3 gripL = gun.Find("GripL")!.localPosition, gripR = gun.Find("GripR")!.localPosition;
+            float left = new System.Numerics.Vector2(local.X - gripL.X, local.Y - gripL.Y).Length();
+            Assert.True(right < 0.02f, $"{squad.itemsList[i].memberName}: right hand {right:0.000} m from the grip");
+            Assert.True(left < 0.03f && local.Z > gripL.Z - 0.02f && local.Z < gripR.Z,
+                $"{squad.itemsList[i].memberName}: left hand at {local} on the gun, grip at {gripL}");
+        }
+    }
 }
