@@ -101,6 +101,7 @@ public static class SkirmishBench
     {
         var profiler = new FrameProfiler();
         var total = new Dictionary<string, double>(StringComparer.Ordinal);
+        var bytes = new Dictionary<string, long>(StringComparer.Ordinal);
         const int frames = 300;
         FrameProfiler.Active = profiler;
         try
@@ -109,8 +110,11 @@ public static class SkirmishBench
             {
                 profiler.Clear();
                 host.RunFrames(1);
-                foreach ((string name, double ms, long _) in profiler.Entries())
+                foreach ((string name, double ms, long b) in profiler.Entries())
+                {
                     total[name] = total.GetValueOrDefault(name) + ms;
+                    bytes[name] = bytes.GetValueOrDefault(name) + b;
+                }
             }
         }
         finally { FrameProfiler.Active = null; }
@@ -119,6 +123,8 @@ public static class SkirmishBench
         Console.WriteLine($"# where a frame of {soldiers} soldiers goes (ms a frame):");
         for (int i = 0; i < Math.Min(12, rows.Count); i++)
             Console.WriteLine($"#   {rows[i].Value / frames,8:0.000} ms  {rows[i].Key}");
+        foreach (KeyValuePair<string, long> kv in bytes)
+            if (kv.Value > 0) Console.WriteLine($"#   {kv.Value,8} B over the {frames} frames  {kv.Key}");
     }
 
     /// <summary>Bakes a 100 × 100 m area over the map and beyond (best of three), then puts the map's own area back.</summary>
