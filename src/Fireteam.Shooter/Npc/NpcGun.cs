@@ -36,7 +36,7 @@ public sealed class NpcGun : Behaviour, IPoolable
     /// they grow with the distance (up to <see cref="flashMaxGrowth"/> times), so a shot reads as a
     /// few pixels of light at 60 m and not as a speck.
     /// </summary>
-    public float flashNearDistance = 12f;
+    public float flashNearDistance = 15f;
     public float flashMaxGrowth = 4.5f;
     /// <summary>Drawn from the muzzle to the hit for a moment.</summary>
     public LineRenderer? tracer;
