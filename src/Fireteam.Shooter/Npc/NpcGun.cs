@@ -71,6 +71,9 @@ public sealed class NpcGun : Behaviour, IPoolable
         {
             _glowStart = flashGlow!.startSize;
             _glowEnd = flashGlow.endSize;
+            // Played once while the soldier is made, so its particle buffers exist before the first shot.
+            flashGlow.Play();
+            flashGlow.Stop();
         }
         if (tracer.Exists()) tracer.enabled = false;
     }
