@@ -11,8 +11,8 @@ namespace Fireteam.Tours;
 /// The effects in a real mission's light (option <c>--env N</c>, the desert by default), from a
 /// still camera on open ground outside the compound: bullet impacts on a concrete wall, a wooden
 /// crate, a metal container and the ground (and two on a soldier), near and at 40 m, the marks
-/// they leave, tracers crossing the view, and a blast in stages (flash, fireball, debris, smoke,
-/// scorch).
+/// they leave, tracers crossing the view, a blast in stages (flash, fireball, debris, smoke,
+/// scorch), the map's enemies firing at 10, 30 and 60 m, and the air strike's wreck going up.
 /// </summary>
 internal static class EffectsTour
 {
@@ -94,8 +94,45 @@ internal static class EffectsTour
             done = s + Play.Frame;
             t.Save($"{tag}blast-{name}_{t.Width}x{t.Height}");
         }
+
+        // Enemies firing toward the camera at 10, 30 and 60 m, the near one against a wall.
+        still.transform.SetPositionAndRotation(Eye, Quat.Euler(-2f, 0f, 0f));
+        var shooters = new List<NpcGun>();
+        foreach ((float dist, float x) in new[] { (10f, 2.5f), (30f, -3f), (60f, -9f) })
+            shooters.Add(Enemy(env, new Vector3(x, 0f, Eye.Z - dist)));
+        GameObject shade = Place("props/wall", new Vector3(7f, 0f, Eye.Z - 12.5f), 0f);
+        t.Run(0.3);
+        foreach (NpcGun gun in shooters)
+            gun.Fire(gun.MuzzlePoint, Vector3.Normalize(Eye + new Vector3(2f, -0.5f, 0f) - gun.MuzzlePoint), new DamageSource(gun.gameObject, Factions.Enemy, "tour", false));
+        t.Frames(1);
+        t.Save($"{tag}enemy-fire_{t.Width}x{t.Height}");
+        foreach (NpcGun gun in shooters) gun.gameObject.SetActive(false);
+        shade.SetActive(false);
+
+        // The air strike on a jeep 28 m ahead: the jet's missile and the wreck going up.
+        GameObject strike = GameObject.Instantiate(Assets.Template("setpieces/jet_strike"), new Vector3(0f, 0f, Eye.Z - 28f), Quaternion.Identity);
+        CheckMissileTrigger target = strike.GetComponentInChildren<CheckMissileTrigger>(true)!;
+        still.transform.SetPositionAndRotation(Eye, Quat.Euler(4f, 0f, 0f));
+        for (int i = 0; i < 60 * 8 && !target.isHit; i++) t.Frames(1);
+        done = 0;
+        foreach ((double s, string name) in new[] { (0.05, "flash"), (0.4, "fireball"), (1.2, "debris"), (4.0, "smoke") })
+        {
+            t.Run(s - done);
+            done = s + Play.Frame;
+            t.Save($"{tag}strike-{name}_{t.Width}x{t.Height}");
+        }
+        GameObject.Destroy(strike);
         GameObject.Destroy(still);
         t.Run(0.1);
+    }
+
+    /// <summary>One of the map's enemies standing still at <paramref name="at"/>, facing the camera.</summary>
+    private static NpcGun Enemy(int env, Vector3 at)
+    {
+        GameObject go = GameObject.Instantiate(Assets.Template($"npc/env{env}/enemy_rifleman"), at, Quat.Euler(0f, 180f, 0f));
+        go.GetComponent<AI>()!.enabled = false;
+        go.GetComponent<NavMover>()!.enabled = false;
+        return go.GetComponent<NpcGun>()!;
     }
 
     /// <summary>A concrete wall, a crate and a container across the view at <paramref name="z"/>; the points to shoot on each and the ground.</summary>

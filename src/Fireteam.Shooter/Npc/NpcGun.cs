@@ -29,6 +29,15 @@ public sealed class NpcGun : Behaviour, IPoolable
     /// <summary>Shown for a moment at each shot (a child with an emissive mesh; its renderer is switched).</summary>
     public GameObject? muzzleFlash;
     private MeshRenderer? _flash;
+    /// <summary>A glowing flame drawn facing the viewer at each shot (a burst that plays on demand).</summary>
+    public ParticleBurst? flashGlow;
+    /// <summary>
+    /// Metres from the viewer up to which the flash and its glow keep their own size; farther off
+    /// they grow with the distance (up to <see cref="flashMaxGrowth"/> times), so a shot reads as a
+    /// few pixels of light at 60 m and not as a speck.
+    /// </summary>
+    public float flashNearDistance = 15f;
+    public float flashMaxGrowth = 4.5f;
     /// <summary>Drawn from the muzzle to the hit for a moment.</summary>
     public LineRenderer? tracer;
     public float flashTime = 0.05f;
@@ -39,6 +48,8 @@ public sealed class NpcGun : Behaviour, IPoolable
     [NonSerialized] public int shotsFired;
 
     private float _flashUntil = -1f, _reloadUntil = -1f;
+    private Vector3 _flashScale = Vector3.One;
+    private float _glowStart, _glowEnd;
     private static readonly Color MuzzleLight = new(2.2f, 1.5f, 0.7f);
     private static readonly RaycastHit[] Hits = new RaycastHit[8];
 
@@ -51,8 +62,42 @@ public sealed class NpcGun : Behaviour, IPoolable
     {
         loaded = magazine;
         _flash = muzzleFlash.Exists() ? muzzleFlash.GetComponent<MeshRenderer>() : null;
-        if (_flash is not null) _flash.enabled = false;
+        if (_flash is not null)
+        {
+            _flash.enabled = false;
+            _flashScale = muzzleFlash!.transform.localScale;
+        }
+        if (flashGlow.Exists())
+        {
+            _glowStart = flashGlow!.startSize;
+            _glowEnd = flashGlow.endSize;
+            // Played once while the soldier is made, so its particle buffers exist before the first shot.
+            flashGlow.Play();
+            flashGlow.Stop();
+        }
         if (tracer.Exists()) tracer.enabled = false;
+    }
+
+    /// <summary>How many times its own size the flash is drawn at a viewer <paramref name="distance"/> metres off.</summary>
+    public float FlashGrowth(float distance)
+        => flashNearDistance > 0f ? Math.Clamp(distance / flashNearDistance, 1f, MathF.Max(1f, flashMaxGrowth)) : 1f;
+
+    /// <summary>Shows the flash and its glow, sized for the distance to the main camera.</summary>
+    private void ShowFlash()
+    {
+        Camera? cam = Camera.main;
+        float grow = cam is not null ? FlashGrowth(Vector3.Distance(cam.transform.position, MuzzlePoint)) : 1f;
+        if (_flash.Exists())
+        {
+            muzzleFlash!.transform.localScale = _flashScale * grow;
+            _flash!.enabled = true;
+        }
+        if (flashGlow.Exists())
+        {
+            flashGlow!.startSize = _glowStart * grow;
+            flashGlow.endSize = _glowEnd * grow;
+            flashGlow.Play();
+        }
     }
 
     public Vector3 MuzzlePoint => muzzle.Exists() ? muzzle.position : transform.position + new Vector3(0, 1.4f, 0);
@@ -99,7 +144,7 @@ public sealed class NpcGun : Behaviour, IPoolable
         CombatNoise.Emit(origin, noiseRadius, source.faction, gameObject);
         PositionalSound.Play(shotClip, origin, shotVolume, 1f, 1f, 1f, 500f);
         _flashUntil = Time.time + flashTime;
-        if (_flash.Exists()) _flash.enabled = true;
+        ShowFlash();
         // The flash lights the shooter's surroundings; every other shot flies as a tracer.
         FlashLights.Add(MuzzlePoint, MuzzleLight, 5f, 0.08f);
         if ((shotsFired & 1) == 0) Impacts.Tracer(MuzzlePoint, end, source.faction);
@@ -130,6 +175,7 @@ public sealed class NpcGun : Behaviour, IPoolable
         _reloadUntil = -1f;
         _flashUntil = -1f;
         if (_flash.Exists()) _flash.enabled = false;
+        if (flashGlow.Exists()) flashGlow!.Stop();
         if (tracer.Exists()) tracer.enabled = false;
     }
 

@@ -117,17 +117,28 @@ public static class Explosion
     {
         if (!World.IsRunning) return;
         EnsurePool().SpawnPooledObject(_effect, position, Quaternion.Identity);
-        float r = MathF.Max(1f, radius);
-        FlashLights.Add(position + new Vector3(0f, 0.8f, 0f), flashColor, r * 2.5f, 0.5f);
-        Scorch(position, r);
+        LightAndScorch(position, radius);
         PositionalSound.Play(FxClips.Get("explosion"), position, 1f, FxRandom.Range(0.9f, 1.05f), 1f, MathF.Max(2f, radius), 400f);
     }
 
+    /// <summary>
+    /// A blast's light on its surroundings and its scorch on the ground under it, for a blast drawn
+    /// by its own effect (a vehicle going up). The ray for the scorch passes through
+    /// <paramref name="ignore"/> and its children (the wreck itself).
+    /// </summary>
+    public static void LightAndScorch(Vector3 position, float radius, Transform? ignore = null)
+    {
+        if (!World.IsRunning) return;
+        float r = MathF.Max(1f, radius);
+        FlashLights.Add(position + new Vector3(0f, 0.8f, 0f), flashColor, r * 2.5f, 0.5f);
+        Scorch(position, r, ignore);
+    }
+
     /// <summary>A scorch mark on the level under a blast that went off near it (none in the air).</summary>
-    private static void Scorch(Vector3 position, float radius)
+    private static void Scorch(Vector3 position, float radius, Transform? ignore)
     {
         Vector3 from = position + new Vector3(0f, 0.5f, 0f);
-        if (!Physics.Raycast(from, -Vector3.UnitY, out RaycastHit ground, radius * 0.5f + 0.5f, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore)) return;
+        if (!Physics.Raycast(from, -Vector3.UnitY, out RaycastHit ground, radius * 0.5f + 0.5f, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore, ignore)) return;
         if (ground.normal.Y < 0.5f || ground.collider is null) return;
         float size = Impacts.FitOnSurface(ground.point, ground.normal, Math.Clamp(radius * 0.55f, 1.6f, 4.5f));
         if (size > 0f) Impacts.Mark(ground.point, ground.normal, ground.collider.transform, DecalKind.Scorch, size, FxRandom.Range(0f, 360f));

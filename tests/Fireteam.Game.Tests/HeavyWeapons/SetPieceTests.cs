@@ -66,9 +66,23 @@ public sealed class SetPieceTests : IDisposable
         Assert.True(strike.isFlying);
         Assert.False(flames.activeSelf);
 
+        FlashLights.Clear();
         _host.RunUntil(() => target.isHit, 400, "the missile hit the jeep");
         Assert.True(strike.isFlying);
-        Assert.NotNull(GameObject.Find("VehicleExplosion(Clone)") ?? GameObject.Find("VehicleExplosion"));
+        GameObject? blast = GameObject.Find("VehicleExplosion(Clone)") ?? GameObject.Find("VehicleExplosion");
+        Assert.NotNull(blast);
+        // The wreck's blast lights the place and scorches the pad under the jeep, not the jeep.
+        Vector3 aim = target.explosionPosition!.position;
+        Assert.True(FlashLights.LitCount > 0, "the blast lights the place");
+        bool scorched = false;
+        foreach (BulletHole h in Component.FindObjectsOfType<BulletHole>())
+        {
+            Vector3 p = h.transform.position;
+            if (h.Decal!.kind == DecalKind.Scorch && MathF.Abs(p.Y) < 0.01f && new Vector2(p.X - aim.X, p.Z - aim.Z).Length() < 0.6f) scorched = true;
+        }
+        Assert.True(scorched, "a scorch on the ground under the jeep");
+        ParticleBurst debris = blast!.transform.Find("Debris")!.GetComponent<ParticleBurst>()!;
+        Assert.True(debris.isPlaying && debris.settle);
         CameraShake shake = _camera.GetComponent<CameraShake>()!;
         Assert.True(shake.enabled && shake.shakeDuration > 0f);
         _host.RunFor(0.3);
@@ -76,6 +90,12 @@ public sealed class SetPieceTests : IDisposable
         Assert.True(Vector3.Distance(jeep.transform.position, piece.transform.position) > 0.3f, "the blast throws the jeep");
         _host.RunFor(0.6);
         Assert.True(flames.activeSelf);
+        // The chunks thrown up come down and lie on the ground round the wreck.
+        _host.RunFor(2.5);
+        int resting = 0;
+        for (int i = 0; i < debris.particleCount; i++)
+            if (debris.Resting(i) && debris.WorldPosition(i).Y < 0.5f) resting++;
+        Assert.True(resting * 2 > debris.particleCount, $"{resting} of {debris.particleCount} chunks lie on the ground");
 
         _host.RunUntil(() => strike.isDone, 400, "the pass ended");
         Assert.False(strike.jet!.gameObject.activeSelf);

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Fireteam.Engine;
+using Fireteam.Shooter;
 
 namespace Fireteam.Game;
 
 /// <summary>
 /// A missile's target (a vehicle): a missile entering its zone sets off a big explosion at
-/// <see cref="explosionPosition"/>, shakes the scene's camera, throws the vehicle and leaves it
+/// <see cref="explosionPosition"/> that lights the place and scorches the ground, shakes the scene's camera, throws the vehicle and leaves it
 /// burning 0.75 s later.
 /// </summary>
 public class CheckMissileTrigger : Behaviour
@@ -59,6 +60,7 @@ public class CheckMissileTrigger : Behaviour
             _explosionCopy = null;
         }
         else if (explosion is not null) Instantiate(explosion, at, Quaternion.Identity);
+        Explosion.LightAndScorch(at, explosionRadius, jeepObject.Exists() ? jeepObject!.transform : null);
         ShakeCamera();
         Rigidbody? body = jeepObject.Exists() ? jeepObject!.GetComponent<Rigidbody>() : null;
         if (body is not null)
