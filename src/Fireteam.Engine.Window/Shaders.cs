@@ -30,7 +30,26 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>Value noise the surface, particle and mark shaders share: a cell hash and its smooth blend.</summary>
+    private const string Noise = """
+        float hash21(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float vnoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        """;
+
+    public const string LitFragment = $$"""
         #version 330
         in vec3 fragPos;
         in vec2 fragUv;
@@ -56,21 +75,7 @@ internal static class Shaders
         uniform vec4 rimColor;         // rgb edge light, a its strength (0 none): fighters read against any ground
         out vec4 finalColor;
 
-        float hash21(vec2 p)
-        {
-            p = fract(p * vec2(123.34, 456.21));
-            p += dot(p, p + 45.32);
-            return fract(p.x * p.y);
-        }
-
-        float vnoise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-        }
+        {{Noise}}
 
         float fbm(vec2 p) { return vnoise(p) * 0.5 + vnoise(p * 2.03 + 17.1) * 0.3 + vnoise(p * 4.11 + 5.7) * 0.2; }
 
@@ -376,7 +381,7 @@ internal static class Shaders
     /// Particles and tracer streaks. The texture's v carries the particle's seed: v = 2 × seed + t
     /// with t in 0–1 across the quad, so one batch holds many differently shaped puffs.
     /// </summary>
-    public const string ParticleFragment = """
+    public const string ParticleFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -384,21 +389,7 @@ internal static class Shaders
         uniform float time;
         out vec4 finalColor;
 
-        float hash21(vec2 p)
-        {
-            p = fract(p * vec2(123.34, 456.21));
-            p += dot(p, p + 45.32);
-            return fract(p.x * p.y);
-        }
-
-        float vnoise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-        }
+        {{Noise}}
 
         void main()
         {
@@ -472,7 +463,7 @@ internal static class Shaders
     /// below darkens, above lightens, so each mark takes the light and colour of what it lies on.
     /// The texture's v carries the mark: v = 2 × (kind × 16 + variant) + t.
     /// </summary>
-    public const string DecalFragment = """
+    public const string DecalFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -481,21 +472,7 @@ internal static class Shaders
         uniform vec4 fogParams;
         out vec4 finalColor;
 
-        float hash21(vec2 p)
-        {
-            p = fract(p * vec2(123.34, 456.21));
-            p += dot(p, p + 45.32);
-            return fract(p.x * p.y);
-        }
-
-        float vnoise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            float a = hash21(i), b = hash21(i + vec2(1.0, 0.0)), c = hash21(i + vec2(0.0, 1.0)), d = hash21(i + vec2(1.0, 1.0));
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-        }
+        {{Noise}}
 
         // Noise around the circle, seamless in the angle.
         float ragged(float ang, float freq, float seed)
