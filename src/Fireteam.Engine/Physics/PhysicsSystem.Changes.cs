@@ -195,7 +195,8 @@ internal readonly struct QueryReach(Vector3 from, Vector3 dir, float length, Vec
                && Slab(from.Z, dir.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    /// <summary>Narrows [t0, t1] to where the line o + t·d lies between min and max on one axis; false when nothing is left.</summary>
+    internal static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
     {
         if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
         float a = (min - o) / d, b = (max - o) / d;

@@ -192,9 +192,9 @@ public sealed partial class PhysicsSystem
         // Clip the query to the filed boxes; nothing filed lies outside them.
         float t0 = 0f, t1 = reach.length;
         Vector3 lo = _wLo - reach.widen, hi = _wHi + reach.widen;
-        if (!Clip(reach.from.X, reach.dir.X, lo.X, hi.X, ref t0, ref t1)
-            || !Clip(reach.from.Y, reach.dir.Y, lo.Y, hi.Y, ref t0, ref t1)
-            || !Clip(reach.from.Z, reach.dir.Z, lo.Z, hi.Z, ref t0, ref t1)) return false;
+        if (!QueryReach.Slab(reach.from.X, reach.dir.X, lo.X, hi.X, ref t0, ref t1)
+            || !QueryReach.Slab(reach.from.Y, reach.dir.Y, lo.Y, hi.Y, ref t0, ref t1)
+            || !QueryReach.Slab(reach.from.Z, reach.dir.Z, lo.Z, hi.Z, ref t0, ref t1)) return false;
         Vector3 a = reach.from + reach.dir * t0, b = reach.from + reach.dir * t1;
         if (!(float.IsFinite(a.X) && float.IsFinite(a.Z) && float.IsFinite(b.X) && float.IsFinite(b.Z))) return SyncAllEntries(mask, triggers, reach);
         float wide = MathF.Max(reach.widen.X, reach.widen.Z) - WaitMargin;
@@ -246,16 +246,6 @@ public sealed partial class PhysicsSystem
         if (!reach.Touches(_wMin[e], _wMax[e]) || !Passes(c, mask, triggers)) return false;
         Place(c);
         return true;
-    }
-
-    private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float a = (min - o) / d, b = (max - o) / d;
-        if (a > b) (a, b) = (b, a);
-        if (a > t0) t0 = a;
-        if (b < t1) t1 = b;
-        return t0 <= t1;
     }
 
     /// <summary>
