@@ -5,7 +5,8 @@ using Fireteam.Tours;
 
 // The screen tours: dotnet run --project tools/Tours -- NAME OUT [W H] [options]; --list names them.
 // Each plays its screens by code in a real window (xvfb-run -a -s "-screen 0 1280x720x24" on a
-// machine without a desktop) and saves them as pictures into OUT.
+// machine without a desktop) and saves them as pictures into OUT. Any tour takes --colour-vision
+// NAME (off, deuteranopia, protanopia, tritanopia).
 var tours = new (string Name, string What, Action<Tour> Run)[]
 {
     ("menu", "the game from launch as a first run: splash, loading screen, menu intro, main menu, the soldier and every dialogue", MenuTour.Run),
@@ -47,10 +48,19 @@ if (rest.Count >= 2 && int.TryParse(rest[0], NumberStyles.None, CultureInfo.Inva
     rest.RemoveRange(0, 2);
 }
 Directory.CreateDirectory(outDir);
+// --colour-vision NAME (any tour): the side colours of that palette, as the accessibility page sets them.
+int cv = rest.IndexOf("--colour-vision");
+Fireteam.Shooter.ColourVision? vision = null;
+if (cv >= 0 && cv + 1 < rest.Count && Enum.TryParse(rest[cv + 1], true, out Fireteam.Shooter.ColourVision v)) vision = v;
 
 PadPlatform? pad = null;
 using GameHost? host = Hosts.Window(width, height, window => pad = new PadPlatform(window));
 if (host is null) return 2;
+if (vision is { } chosen)
+{
+    Fireteam.Game.PlayerOptions.Current.colourVision = chosen;
+    Fireteam.Game.PlayerOptions.Changed();
+}
 var tour = new Tour
 {
     Host = host, Play = Play.InWindow(host), Pad = pad!, OutDir = outDir, Width = width, Height = height, Options = rest,

@@ -14,10 +14,11 @@ public enum MinimapMarkerKind { Unit, Pickup, Objective }
 /// </summary>
 public sealed class MinimapMarker : Behaviour
 {
-    public static readonly Color FriendlyColor = new(0.35f, 0.78f, 1f);
-    public static readonly Color EnemyColor = new(1f, 0.3f, 0.25f);
-    public static readonly Color PickupColor = new(0.55f, 1f, 0.45f);
-    public static readonly Color ObjectiveColor = new(1f, 0.82f, 0.2f);
+    // The player's colour-vision palette (SideColours), read when drawn.
+    public static Color FriendlyColor => SideColours.friendly;
+    public static Color EnemyColor => SideColours.enemy;
+    public static Color PickupColor => SideColours.pickup;
+    public static Color ObjectiveColor => SideColours.objective;
 
     private static readonly List<MinimapMarker> _all = new();
 

@@ -24,7 +24,9 @@ public sealed class NamePlate : Behaviour
     public Text? nameText;
     /// <summary>The side's symbol beside the health bar.</summary>
     public Image? badge;
-    public static readonly Color FriendlyBadge = new(0.35f, 0.78f, 1f), EnemyBadge = new(1f, 0.3f, 0.25f);
+    /// <summary>The badges' colours: the player's colour-vision palette (<see cref="SideColours"/>).</summary>
+    public static Color FriendlyBadge => SideColours.friendly;
+    public static Color EnemyBadge => SideColours.enemy;
     /// <summary>Farther than this the plate is hidden (the fights' long sight lines reach 60 m and more).</summary>
     public float maxDistance = 80f;
     /// <summary>The plate's scale at 10 m and the smallest it shrinks to far away: readable at 60 m.</summary>
@@ -35,6 +37,8 @@ public sealed class NamePlate : Behaviour
     private CharacterDamage? _damage;
     private float _nextBlockCheck;
     private bool _blocked;
+    private int _paletteVersion = -1;
+    private Color _fillColour;
 
     protected override void Awake()
     {
@@ -43,6 +47,7 @@ public sealed class NamePlate : Behaviour
         {
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Horizontal;
+            _fillColour = fill.color;
         }
     }
 
@@ -55,7 +60,7 @@ public sealed class NamePlate : Behaviour
     /// <summary>True when the plate's fighter is against the player.</summary>
     public bool hostile => _damage is not null && Factions.Hostile(Factions.Player, _damage.Faction);
 
-    /// <summary>Shapes the badge for the fighter's side.</summary>
+    /// <summary>Shapes and colours the badge (and, under a colour-vision palette, the health bar) for the fighter's side.</summary>
     public void ShowSide()
     {
         if (!badge.Exists()) return;
@@ -64,10 +69,14 @@ public sealed class NamePlate : Behaviour
         rt.sizeDelta = enemy ? new Vector2(10f, 10f) : new Vector2(14f, 9f);
         badge.transform.localRotation = Quat.Euler(0f, 0f, enemy ? 45f : 0f);
         badge.color = enemy ? EnemyBadge : FriendlyBadge;
+        // A colour-vision palette colours the health bar by side too; off, it keeps its own colour.
+        if (fill.Exists()) fill.color = SideColours.vision == ColourVision.Off ? _fillColour : badge.color;
+        _paletteVersion = SideColours.version;
     }
 
     protected override void LateUpdate()
     {
+        if (_paletteVersion != SideColours.version) ShowSide();   // the palette changed in the options
         if (!canvas.Exists() || !plate.Exists() || !anchor.Exists()) return;
         Camera? cam = Camera.main;
         bool show = cam is not null && (_damage is null || !_damage.isDead);

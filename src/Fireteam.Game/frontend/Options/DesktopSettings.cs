@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Shooter;
 
 namespace Fireteam.Game;
 
@@ -51,6 +52,8 @@ public sealed class DesktopSettings
     public CrosshairColour crosshairEnemyColour = CrosshairColour.Red;
     public int interfaceScale = 100;
     public bool captions = true;
+    /// <summary>The palette of the name plates' and the minimap's side colours.</summary>
+    public ColourVision colourVision = ColourVision.Off;
 
     public DesktopSettings Clone()
     {

@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Shooter;
 
 namespace Fireteam.Game;
 
@@ -138,6 +139,11 @@ public partial class OptionsPages
             O.captions = i == 1;
             PlayerOptions.Changed();
         });
-        Note("Over an enemy the crosshair gains corner brackets as well as its colour.");
+        Choice("COLOUR VISION", new[] { "OFF", "DEUTERANOPIA", "PROTANOPIA", "TRITANOPIA" }, (int)O.colourVision, i =>
+        {
+            O.colourVision = (ColourVision)i;
+            PlayerOptions.Changed();
+        });
+        Note("Over an enemy the crosshair also gains corner brackets. COLOUR VISION recolours the sides on name plates and the map.");
     }
 }

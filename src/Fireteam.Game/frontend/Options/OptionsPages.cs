@@ -13,7 +13,7 @@ public partial class OptionsPages : Behaviour
 {
     public enum Page { Display, Graphics, Sound, Accessibility }
 
-    private const float RowHeight = 50f, RowStep = 56f;
+    private const float RowHeight = 46f, RowStep = 50f;
 
     public GameObject? _UIRoot;
     public RectTransform? rows;

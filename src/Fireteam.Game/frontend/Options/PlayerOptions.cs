@@ -1,4 +1,5 @@
 using Fireteam.Engine;
+using Fireteam.Shooter;
 
 namespace Fireteam.Game;
 
@@ -157,7 +158,7 @@ public static class PlayerOptions
         Display.Apply();
     }
 
-    /// <summary>Applies everything but the display: frame cap, volumes, interface scale.</summary>
+    /// <summary>Applies everything but the display: frame cap, volumes, interface scale, side colours.</summary>
     public static void Apply()
     {
         DesktopSettings s = _current;
@@ -168,6 +169,7 @@ public static class PlayerOptions
         SoundMix.Set(SoundGroup.Effects, s.effectsVolume / 100f);
         SoundMix.Set(SoundGroup.Voice, s.voiceVolume / 100f);
         HudScale.factor = s.interfaceScale / 100f;
+        SideColours.Use(s.colourVision);
         if (!_hooked)
         {
             _hooked = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Fireteam.Engine;
+using Fireteam.Shooter;
 
 namespace Fireteam.Game;
 
@@ -60,6 +61,8 @@ public static class SettingsFile
             s => Num(s.interfaceScale), (s, v) => Int(v, DesktopSettings.MinInterfaceScale, DesktopSettings.MaxInterfaceScale, ref s.interfaceScale)),
         new("accessibility", "captions", "on or off: the radio calls written at the foot of the screen",
             s => OnOff(s.captions), (s, v) => Bool(v, ref s.captions)),
+        new("accessibility", "colour_vision", "the side colours of name plates and the map: off, deuteranopia, protanopia or tritanopia",
+            s => Name(s.colourVision), (s, v) => Enum(v, ref s.colourVision)),
     };
 
     /// <summary>The file's text for <paramref name="s"/>.</summary>

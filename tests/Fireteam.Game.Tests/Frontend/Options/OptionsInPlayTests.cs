@@ -185,4 +185,32 @@ public sealed class OptionsInPlayTests : IDisposable
         }
         Assert.True(friends > 0 && enemies > 0, $"{friends} friendly and {enemies} enemy plates");
     }
+
+    [Fact]
+    public void AColourVisionPaletteRecoloursThePlatesOnScreenAndTheMap()
+    {
+        using var m = new MissionScene();
+        m.Load();
+        m.Deploy();
+        m.Host.RunFor(2.0);
+        var plates = Behaviour.FindObjectsOfType<Fireteam.Shooter.NamePlate>();
+        Assert.NotEmpty(plates);
+        var (friendly, enemy, _, _) = Fireteam.Shooter.SideColours.Of(Fireteam.Shooter.ColourVision.Deuteranopia);
+        Color[] ownFills = plates.Select(p => p.fill!.color).ToArray();
+
+        PlayerOptions.Current.colourVision = Fireteam.Shooter.ColourVision.Deuteranopia;
+        PlayerOptions.Changed();
+        m.Host.Step();
+
+        foreach (Fireteam.Shooter.NamePlate plate in plates)
+        {
+            Assert.Equal(plate.hostile ? enemy : friendly, plate.badge!.color);
+            Assert.Equal(plate.badge.color, plate.fill!.color);
+        }
+        Assert.Equal((friendly, enemy), (Fireteam.Packages.MinimapMarker.FriendlyColor, Fireteam.Packages.MinimapMarker.EnemyColor));
+        PlayerOptions.UseDefaults();
+        m.Host.Step();
+        Assert.Equal(Fireteam.Shooter.ColourVision.Off, Fireteam.Shooter.SideColours.vision);
+        for (int i = 0; i < plates.Length; i++) Assert.Equal(ownFills[i], plates[i].fill!.color);
+    }
 }

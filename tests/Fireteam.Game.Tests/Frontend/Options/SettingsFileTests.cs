@@ -54,6 +54,7 @@ public sealed class SettingsFileTests : IDisposable
         s.crosshairEnemyColour = CrosshairColour.Magenta;
         s.interfaceScale = 130;
         s.captions = false;
+        s.colourVision = Fireteam.Shooter.ColourVision.Tritanopia;
         PlayerOptions.Changed(display: true);
         string written = SettingsFile.Format(s);
 
@@ -70,6 +71,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(0.55f, SoundMix.Get(SoundGroup.Effects), 3);
         Assert.Equal(0.2f, SoundMix.Get(SoundGroup.Voice), 3);
         Assert.Equal(1.3f, HudScale.factor, 3);
+        Assert.Equal(Fireteam.Shooter.ColourVision.Tritanopia, Fireteam.Shooter.SideColours.vision);
     }
 
     [Fact]
