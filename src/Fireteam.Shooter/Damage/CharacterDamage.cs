@@ -83,6 +83,10 @@ public class CharacterDamage : Behaviour, IDamageable, IPoolable
         _ai = gameObject.GetComponent<AI>();
         if (maximumHitPoints < hitPoints) maximumHitPoints = hitPoints;
         _prepared = RagdollFall.Prepare(this);
+        // The death actions are looked up now, while the soldier is made, not at its first death.
+        onDie.Prepare();
+        afterDeath.Prepare();
+        onHeadshotKill.Prepare();
     }
 
     protected override void OnDestroy()
