@@ -120,6 +120,10 @@ public sealed class SoldierPoolTests
         // Level 1 kills 5: its three kinds of enemy are ready up to that many, the chosen squad mate twice.
         foreach (GameObject t in m.Waves.typesOfNPC) Assert.Equal(5, pool.FreeCount(pool.IndexOf("Soldier " + t.name)));
         Assert.Equal(2, pool.TotalCount(pool.IndexOf("Soldier " + m.Waves.teamMembers[GameConfiguration.GetTeamMember()].name)));
+        // And what they drop: every reward of every kind of enemy, a few of each.
+        foreach (GameObject t in m.Waves.typesOfNPC)
+            foreach (GameObject item in t.GetComponent<EnemyRewardDrop>()!.rewardItems)
+                Assert.Equal(EnemyRewardDrop.PooledPerReward, pool.FreeCount(pool.IndexOf(item)));
 
         int made = pool.TotalCount(pool.IndexOf(Explosion.EffectPool));
         m.Deploy();

@@ -9,6 +9,8 @@ namespace Fireteam.Game;
 /// the enemy comes alive, dropped where its gun was on every second kill of the mission, removed
 /// after the gun stay time, and taken away when the same enemy is reused.
 /// Kinds by index in <see cref="rewardItems"/>: 0 weapon, 1 health, 2 grenade, 3 coin.
+/// The drops come from the scene's object pool, a pool per reward template, filled while the
+/// mission loads (<see cref="PrewarmPools"/>); a collected or expired drop goes back to it.
 /// </summary>
 public class EnemyRewardDrop : Behaviour
 {
@@ -24,8 +26,41 @@ public class EnemyRewardDrop : Behaviour
 
     /// <summary>The copy this enemy dropped, while it lasts.</summary>
     [NonSerialized] public GameObject? droppedItem;
+    /// <summary>The pool's count of hand-outs of <see cref="droppedItem"/> when this enemy dropped it.</summary>
+    [NonSerialized] private int _droppedSerial;
     [NonSerialized] private CharacterDamage? _damage;
+    /// <summary>The colliders of the last drop and of this enemy that were told to ignore each other.</summary>
     [NonSerialized] private readonly List<Collider> _own = new(), _drop = new();
+
+    /// <summary>Copies of each reward made ahead of the fight (a drop lasts 10 s, one comes every second kill).</summary>
+    public const int PooledPerReward = 3;
+
+    /// <summary>
+    /// Makes the reward pools of these enemy templates in the scene's object pool and fills each to
+    /// <paramref name="count"/> copies (while the mission loads). Templates shared by several enemies share one pool.
+    /// </summary>
+    public static void PrewarmPools(GameObject[] enemyTemplates, int count = PooledPerReward)
+    {
+        ObjectPoolManager? pool = null;
+        foreach (GameObject? enemy in enemyTemplates)
+        {
+            EnemyRewardDrop? drop = enemy?.GetComponent<EnemyRewardDrop>();
+            if (drop is null) continue;
+            pool ??= ObjectPoolManager.Ensure();
+            foreach (GameObject? item in drop.rewardItems)
+                if (item is not null) pool.Prewarm(PoolFor(pool, item), count);
+        }
+    }
+
+    private static int PoolFor(ObjectPoolManager pool, GameObject template)
+    {
+        int index = pool.IndexOf(template);
+        if (index >= 0) return index;
+        return pool.AddPool(new PoolEntry
+        {
+            name = "Reward " + template.name, template = template, prewarm = 0, maxCount = 0, canGrow = true, startAgain = true,
+        });
+    }
 
     protected override void Awake()
     {
@@ -57,7 +92,10 @@ public class EnemyRewardDrop : Behaviour
     private void ComeAlive()
     {
         _cameAliveFrame = Time.frameCount;
-        if (droppedItem.Exists()) Destroy(droppedItem);
+        ForgetIgnoredPairs();
+        // Still the copy this enemy dropped (the pool may have handed it to another enemy since).
+        if (droppedItem.Exists() && (droppedItem.GetComponent<PooledObject>() is not { } mark || (mark.InUse && mark.Serial == _droppedSerial)))
+            PickupSupport.Release(droppedItem);
         droppedItem = null;
         if (_damage.Exists() && _damage.gunModel.Exists()) _damage.gunModel.gameObject.SetActive(true);
         if (rewardItems.Length == 0) return;
@@ -76,23 +114,39 @@ public class EnemyRewardDrop : Behaviour
         if (who.Fall is null || who.Fall.Bodies.Count < 2) return;
         CustomCharacterController? c = PickupSupport.Controller;
         if (c is null || c.totalEnemiesKilled % 2 != 0 || itemToReward is null) return;
-        GameObject copy = Instantiate(itemToReward, gunPosition, itemToReward.transform.rotation);
-        if (!copy.Exists()) return;   // a second weapon pickup removes itself as it is made
+        GameObject copy = Spawn(itemToReward, gunPosition, itemToReward.transform.rotation);
+        if (!PickupSupport.IsLive(copy)) return;   // a second weapon pickup removes itself as it is made
+        ForgetIgnoredPairs();
         IgnoreEnemy(copy);
         Vector3 at = gunPosition + transform.forward * ForwardShift;
         copy.transform.position = Settle(at);
         droppedItem = copy;
+        _droppedSerial = copy.GetComponent<PooledObject>()?.Serial ?? 0;
         if (who.gunStayTime > 0f) StartRemoval(copy, selectItem, who.gunStayTime);
+    }
+
+    /// <summary>A copy from the reward's pool (a plain copy without a scene pool).</summary>
+    private static GameObject Spawn(GameObject template, Vector3 at, Quaternion rotation)
+    {
+        ObjectPoolManager pool = ObjectPoolManager.Ensure();
+        GameObject? copy = pool.SpawnPooledObject(PoolFor(pool, template), at, rotation);
+        return copy ?? Instantiate(template, at, rotation);
     }
 
     private void IgnoreEnemy(GameObject copy)
     {
-        _own.Clear();
-        _drop.Clear();
         gameObject.GetComponentsInChildren(_own, true);
         copy.GetComponentsInChildren(_drop, true);
         for (int i = 0; i < _own.Count; i++)
             for (int k = 0; k < _drop.Count; k++) Physics.IgnoreCollision(_drop[k], _own[i]);
+    }
+
+    /// <summary>The last drop's pairs are no longer ignored: a reused copy carries none of them to its next enemy.</summary>
+    private void ForgetIgnoredPairs()
+    {
+        for (int i = 0; i < _own.Count; i++)
+            for (int k = 0; k < _drop.Count; k++)
+                if (!_own[i].IsDestroyed && !_drop[k].IsDestroyed) Physics.IgnoreCollision(_drop[k], _own[i], false);
         _own.Clear();
         _drop.Clear();
     }
