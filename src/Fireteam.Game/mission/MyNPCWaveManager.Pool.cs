@@ -43,6 +43,7 @@ public partial class MyNPCWaveManager
             _teamPools = MakePools(teamMembers, team, member >= 0 && member < teamMembers.Length ? member : 0);
             // What the first hit and the first blast use is made now too, and the rewards the enemies drop.
             EnemyRewardDrop.PrewarmPools(typesOfNPC);
+            SoundEmitters.Ensure().Prewarm();
             Impacts.Prewarm();
             Explosion.Prewarm();
         }
