@@ -128,6 +128,7 @@ public sealed class RewardDropTests
         GameObject coin = drop.droppedItem!;
         arena.WalkInto(coin);   // collected
         Assert.False(PickupSupport.IsLive(coin));
+        Assert.Null(drop.droppedItem);   // the enemy no longer calls it its drop
         Assert.Equal((50, 1), (Prefs.GetInt("Cash", 0), pool.FreeCount(coins)));
         arena.WalkAway();
 

@@ -24,9 +24,11 @@ public class EnemyRewardDrop : Behaviour
     /// <summary>Height above the ground a drop settles at (its centre); 0 leaves it where the gun fell.</summary>
     public float restHeight = 0.5f;
 
-    /// <summary>The copy this enemy dropped, while it lasts.</summary>
-    [NonSerialized] public GameObject? droppedItem;
-    /// <summary>The pool's count of hand-outs of <see cref="droppedItem"/> when this enemy dropped it.</summary>
+    /// <summary>The copy this enemy dropped, while it lasts: null once it is collected or gone, or the pool handed it to another enemy.</summary>
+    public GameObject? droppedItem => IsOurs(_dropped) ? _dropped : null;
+
+    [NonSerialized] private GameObject? _dropped;
+    /// <summary>The pool's count of hand-outs of the copy when this enemy dropped it.</summary>
     [NonSerialized] private int _droppedSerial;
     [NonSerialized] private CharacterDamage? _damage;
     /// <summary>The colliders of the last drop and of this enemy that were told to ignore each other.</summary>
@@ -93,10 +95,8 @@ public class EnemyRewardDrop : Behaviour
     {
         _cameAliveFrame = Time.frameCount;
         ForgetIgnoredPairs();
-        // Still the copy this enemy dropped (the pool may have handed it to another enemy since).
-        if (droppedItem.Exists() && (droppedItem.GetComponent<PooledObject>() is not { } mark || (mark.InUse && mark.Serial == _droppedSerial)))
-            PickupSupport.Release(droppedItem);
-        droppedItem = null;
+        if (IsOurs(_dropped)) PickupSupport.Release(_dropped);
+        _dropped = null;
         if (_damage.Exists() && _damage.gunModel.Exists()) _damage.gunModel.gameObject.SetActive(true);
         if (rewardItems.Length == 0) return;
         selectItem = GameRandom.Range(0, rewardItems.Length);
@@ -120,9 +120,17 @@ public class EnemyRewardDrop : Behaviour
         IgnoreEnemy(copy);
         Vector3 at = gunPosition + transform.forward * ForwardShift;
         copy.transform.position = Settle(at);
-        droppedItem = copy;
+        _dropped = copy;
         _droppedSerial = copy.GetComponent<PooledObject>()?.Serial ?? 0;
         if (who.gunStayTime > 0f) StartRemoval(copy, selectItem, who.gunStayTime);
+    }
+
+    /// <summary>Still the copy this enemy dropped: not destroyed and, from a pool, still out on the hand-out it got then.</summary>
+    private bool IsOurs(GameObject? copy)
+    {
+        if (!copy.Exists()) return false;
+        PooledObject? mark = copy.GetComponent<PooledObject>();
+        return mark is null || (mark.InUse && mark.Serial == _droppedSerial);
     }
 
     /// <summary>A copy from the reward's pool (a plain copy without a scene pool).</summary>
