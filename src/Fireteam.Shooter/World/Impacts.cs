@@ -160,6 +160,12 @@ public static class Impacts
     public static void Prewarm()
     {
         if (!Ready()) return;
+        // Filled to their most while the scene loads: a fight fills them within its first minute,
+        // and a copy made during the fight is a hitch and garbage.
+        ObjectPoolManager pool = _pool!;
+        pool.Prewarm(_hole, pool.pools[_hole].maxCount);
+        pool.Prewarm(_puff, pool.pools[_puff].maxCount);
+        pool.Prewarm(_flesh, pool.pools[_flesh].maxCount);
         foreach (string clip in _clips) FxClips.Get(clip);
         FxClips.Get("impact_flesh");
     }
@@ -276,11 +282,9 @@ public static class Impacts
         if (!World.IsRunning) return false;
         _pool = ObjectPoolManager.Ensure();
         int budget = QualitySettings.current.decalBudget;
-        // Made in full while the scene loads: a fight fills them within its first minute, and a
-        // copy made during the fight is a hitch and garbage.
-        _hole = Find(_pool, HolePool, "shooter/fx/bullethole", budget, budget);
-        _puff = Find(_pool, PuffPool, "shooter/fx/impact_puff", 24, 24);
-        _flesh = Find(_pool, FleshPool, "shooter/fx/flesh_puff", 12, 12);
+        _hole = Find(_pool, HolePool, "shooter/fx/bullethole", 16, budget);
+        _puff = Find(_pool, PuffPool, "shooter/fx/impact_puff", 8, 24);
+        _flesh = Find(_pool, FleshPool, "shooter/fx/flesh_puff", 4, 12);
         // The marks' pool may come with the scene, sized by it: the fading follows the pool.
         int marks = _pool.pools[_hole].maxCount > 0 ? _pool.pools[_hole].maxCount : budget;
         if (_recent.Length != marks)
