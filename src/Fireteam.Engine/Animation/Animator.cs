@@ -118,8 +118,8 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void ResetToDefault()
     {
-        _graph = null;
-        _ = Graph;
+        if (_graph is null) _ = Graph;
+        else StartFresh(_graph);
     }
 
     /// <summary>Goes to a state's start fading over <paramref name="blendTime"/> seconds (0: a cut).</summary>
@@ -192,19 +192,26 @@ public sealed class Animator : Behaviour
         {
             if (_graph is not null) return _graph;
             AnimatorGraph g = _graph = AnimatorGraph.Build(this);
-            _values = g.defaults.ToArray();
-            _stateTime = 0f;
-            _previous = -1;
-            _current = g.defaultState;
+            _values = new float[g.defaults.Count];
+            StartFresh(g);
             return g;
         }
+    }
+
+    /// <summary>The default state from its start with default values; the data read stays (a reused object allocates nothing).</summary>
+    private void StartFresh(AnimatorGraph g)
+    {
+        for (int i = 0; i < _values.Length; i++) _values[i] = g.defaults[i];
+        _stateTime = 0f;
+        _previous = -1;
+        _current = g.defaultState;
     }
 
     protected override void Update() => Advance(Time.deltaTime);
 
     protected override void OnDisable()
     {
-        if (!keepStateOnDisable) _graph = null;
+        if (!keepStateOnDisable && _graph is not null) StartFresh(_graph);
     }
 
     /// <summary>Moves the machine on by <paramref name="dt"/> seconds of game time.</summary>

@@ -18,6 +18,8 @@ internal sealed class InvokeScheduler
 
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _added = new();
+    /// <summary>Entries done with, kept for the next call (a kill feed entry's 4 s removal, say), so a call allocates nothing.</summary>
+    private readonly Stack<Entry> _spare = new();
     private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
 
     public void Clear()
@@ -34,11 +36,25 @@ internal sealed class InvokeScheduler
             Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{method}'");
             return;
         }
-        _added.Add(new Entry { owner = owner, method = method, info = info, due = Time.time + MathF.Max(0f, delay), repeat = repeat });
+        Entry e = NewEntry();
+        e.owner = owner;
+        e.method = method;
+        e.info = info;
+        e.due = Time.time + MathF.Max(0f, delay);
+        e.repeat = repeat;
+        _added.Add(e);
     }
 
     public void AddDestroy(EngineObject obj, float delay)
-        => _added.Add(new Entry { toDestroy = obj, due = Time.time + delay, repeat = -1f });
+    {
+        Entry e = NewEntry();
+        e.toDestroy = obj;
+        e.due = Time.time + delay;
+        e.repeat = -1f;
+        _added.Add(e);
+    }
+
+    private Entry NewEntry() => _spare.Count > 0 ? _spare.Pop() : new Entry();
 
     public void Cancel(Behaviour owner, string? method)
     {
@@ -103,6 +119,23 @@ internal sealed class InvokeScheduler
                 Log.Exception(ex.InnerException ?? ex, $"{e.owner.GetType().Name}.{e.method}");
             }
         }
-        _entries.RemoveAll(static e => e.cancelled);
+        // Done entries go to the spares, cleared; the rest keep their order.
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            Entry e = _entries[i];
+            if (!e.cancelled)
+            {
+                _entries[kept++] = e;
+                continue;
+            }
+            e.owner = null;
+            e.method = null;
+            e.info = null;
+            e.toDestroy = null;
+            e.cancelled = false;
+            _spare.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 }

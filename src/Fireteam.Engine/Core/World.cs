@@ -413,44 +413,108 @@ public static class World
         return null;
     }
 
+    // The finders only read the hierarchy, so they walk it in place: no copies of the lists, no
+    // closures. Same order as Walk: scenes as loaded, each object before its children.
+
     internal static GameObject? FindWithTag(string tag)
     {
-        GameObject? found = null;
-        Walk(go => { if (found is null && go.activeInHierarchy && go.CompareTag(tag)) found = go; }, false);
-        return found;
+        for (int s = 0; s < Loaded.Count; s++)
+        {
+            List<GameObject> roots = Loaded[s].roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                GameObject? f = FindTagIn(roots[i], tag);
+                if (f is not null) return f;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindTagIn(GameObject go, string tag)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return null;
+        if (go.CompareTag(tag)) return go;
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            GameObject? f = FindTagIn(kids[i].gameObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
     }
 
     internal static GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        Walk(go => { if (go.activeInHierarchy && go.CompareTag(tag)) list.Add(go); }, false);
+        for (int s = 0; s < Loaded.Count; s++)
+        {
+            List<GameObject> roots = Loaded[s].roots;
+            for (int i = 0; i < roots.Count; i++) CollectTagIn(roots[i], tag, list);
+        }
         return list.ToArray();
+    }
+
+    private static void CollectTagIn(GameObject go, string tag, List<GameObject> list)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        if (go.CompareTag(tag)) list.Add(go);
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) CollectTagIn(kids[i].gameObject, tag, list);
     }
 
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        T? found = null;
-        Walk(go =>
+        for (int s = 0; s < Loaded.Count; s++)
         {
-            if (found is not null) return;
-            if (!includeInactive && !go.activeInHierarchy) return;
-            foreach (Component c in go.components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false })) { found = t; return; }
-        }, includeInactive);
-        return found;
+            List<GameObject> roots = Loaded[s].roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                T? f = FindTypeIn<T>(roots[i], includeInactive);
+                if (f is not null) return f;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindTypeIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return null;
+        List<Component> cs = go.components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is T t && Counts(cs[i], includeInactive)) return t;
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            T? f = FindTypeIn<T>(kids[i].gameObject, includeInactive);
+            if (f is not null) return f;
+        }
+        return null;
     }
 
     internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        Walk(go =>
+        for (int s = 0; s < Loaded.Count; s++)
         {
-            if (!includeInactive && !go.activeInHierarchy) return;
-            foreach (Component c in go.components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false })) list.Add(t);
-        }, includeInactive);
+            List<GameObject> roots = Loaded[s].roots;
+            for (int i = 0; i < roots.Count; i++) CollectTypeIn(roots[i], includeInactive, list);
+        }
         return list.ToArray();
     }
+
+    private static void CollectTypeIn<T>(GameObject go, bool includeInactive, List<T> list) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return;
+        List<Component> cs = go.components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is T t && Counts(cs[i], includeInactive)) list.Add(t);
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) CollectTypeIn(kids[i].gameObject, includeInactive, list);
+    }
+
+    /// <summary>A live component; a switched-off behaviour only when inactive ones are asked for.</summary>
+    private static bool Counts(Component c, bool includeInactive)
+        => !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false });
 
     /// <summary>Visits every live object of every loaded scene (not allocation-free: not for per-frame use).</summary>
     public static void Walk(Action<GameObject> visit, bool includeInactive = true)

@@ -90,6 +90,8 @@ public sealed class ParticleBurst : Behaviour
 
     protected override void Awake()
     {
+        // The buffers are made with the burst (a pooled one made while loading), not at its first play.
+        Reserve(QualitySettings.ParticleCount(count));
         if (playOnAwake) Play();
     }
 
@@ -105,18 +107,21 @@ public sealed class ParticleBurst : Behaviour
         _playing = false;
     }
 
+    /// <summary>The buffers only grow, so a pooled burst that is handed a smaller count allocates nothing.</summary>
+    private void Reserve(int n)
+    {
+        if (positions.Length >= n) return;
+        positions = new Vector3[n];
+        velocities = new Vector3[n];
+        sizeJitter = new float[n];
+        restAge = new float[n];
+    }
+
     public void Play()
     {
         int n = QualitySettings.ParticleCount(count);
         _live = n;
-        // The buffers only grow, so a pooled burst that is handed a smaller count allocates nothing.
-        if (positions.Length < n)
-        {
-            positions = new Vector3[n];
-            velocities = new Vector3[n];
-            sizeJitter = new float[n];
-            restAge = new float[n];
-        }
+        Reserve(n);
         _rng = seed != 0 ? (uint)seed : (_seedCounter = _seedCounter * 1664525u + 1013904223u);
         if (_rng == 0) _rng = 1;
         Transform t = transform;

@@ -68,6 +68,19 @@ public sealed class EventBinding
         return Resolve(valueType, null);
     }
 
+    /// <summary>Resolves the call for an event passing <paramref name="valueType"/> unless it already is (an error is logged once).</summary>
+    internal void Prepare(Type? valueType, string? owner)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (_resolved && ReferenceEquals(_forTarget, target) && ReferenceEquals(_forMethod, method) && _forMode == mode && _forValue == valueType) return;
+        string? error = Resolve(valueType, owner);
+        if (error is not null && !_reported)
+        {
+            _reported = true;
+            Log.Error(error);
+        }
+    }
+
     internal void Call<T>(T value, bool hasValue, string? owner)
     {
         Type? valueType = hasValue ? typeof(T) : null;

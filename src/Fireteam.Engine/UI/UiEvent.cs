@@ -29,6 +29,15 @@ public abstract class UiEventBase
         return null;
     }
 
+    /// <summary>
+    /// Finds every bound method now rather than at the first call (a soldier made while the scene
+    /// loads resolves its death actions then, not at its first death). Errors are reported as at a call.
+    /// </summary>
+    public void Prepare()
+    {
+        for (int i = 0; i < bindings.Count; i++) bindings[i].Prepare(ValueType, owner);
+    }
+
     /// <summary>Type of the value the event passes (null when it passes none).</summary>
     public abstract Type? ValueType { get; }
 

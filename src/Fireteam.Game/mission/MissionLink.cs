@@ -10,17 +10,23 @@ namespace Fireteam.Game;
 public class MissionLink : Behaviour
 {
     private CharacterDamage? _damage;
+    /// <summary>Made once: a pooled soldier switched on and off again adds and removes the same one.</summary>
+    private Action<float>? _onHealthChanged;
 
-    protected override void Awake() => _damage = GetComponent<CharacterDamage>();
+    protected override void Awake()
+    {
+        _damage = GetComponent<CharacterDamage>();
+        _onHealthChanged = OnHealthChanged;
+    }
 
     protected override void OnEnable()
     {
-        if (_damage is not null) _damage.HealthChanged += OnHealthChanged;
+        if (_damage is not null) _damage.HealthChanged += _onHealthChanged;
     }
 
     protected override void OnDisable()
     {
-        if (_damage is not null) _damage.HealthChanged -= OnHealthChanged;
+        if (_damage is not null) _damage.HealthChanged -= _onHealthChanged;
     }
 
     public void OnAIDie(int factionNo)

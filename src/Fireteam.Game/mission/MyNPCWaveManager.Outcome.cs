@@ -11,14 +11,14 @@ public partial class MyNPCWaveManager
         {
             if (factionNo == 1)
             {
-                StartCoroutine(SpwanTeamMember(1));
+                ReplaceCompanion();
                 return;
             }
             // The infinite run has no kill target: every fallen enemy is replaced.
             if (!infiniteRun) totalEnemies_To_Be_Killed -= 1;
             if (totalEnemies_To_Be_Killed == 0) return;
             StopCoroutine(spawnEnemiesCoroutine);
-            StartCoroutine(SpawnEnemies(1));
+            ReplaceEnemy();
             return;
         }
 
@@ -29,14 +29,14 @@ public partial class MyNPCWaveManager
                 GameStat.oponentsPoints += 1;
                 GameStat? gs = GameStat.instance;
                 if (gs.Exists() && gs!.oponentKills.Exists()) gs.oponentKills!.text = " " + GameStat.oponentsPoints;
-                StartCoroutine(SpwanTeamMember(1));
+                ReplaceCompanion();
             }
             else
             {
                 GameStat.myPoints += 1;
                 GameStat? gs = GameStat.instance;
                 if (gs.Exists() && gs!.myKills.Exists()) gs.myKills!.text = " " + GameStat.myPoints;
-                StartCoroutine(SpawnEnemies(1));
+                ReplaceEnemy();
             }
         }
         CheckVersusScore();
@@ -164,6 +164,7 @@ public partial class MyNPCWaveManager
 
     protected override void Update()
     {
+        SendDueReplacements();
         if (!useTime) return;
         if (gameplayTimeText.Exists()) gameplayTimeText!.text = ClockText(min, sec);
         if (infiniteRun)

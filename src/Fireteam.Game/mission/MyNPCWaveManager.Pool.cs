@@ -41,7 +41,9 @@ public partial class MyNPCWaveManager
             int team = modeNumber != 0 ? wave + poolSpareSoldiers : 2;
             int member = modeNumber != 0 ? currentTeamMemmber : GameConfiguration.GetTeamMember();
             _teamPools = MakePools(teamMembers, team, member >= 0 && member < teamMembers.Length ? member : 0);
-            // What the first hit and the first blast use is made now too.
+            // What the first hit and the first blast use is made now too, and the rewards the enemies drop.
+            EnemyRewardDrop.PrewarmPools(typesOfNPC);
+            SoundEmitters.Ensure().Prewarm();
             Impacts.Prewarm();
             Explosion.Prewarm();
         }

@@ -192,9 +192,18 @@ public partial class MyNPCWaveManager : Behaviour
         yield return EnemyDelay;
         for (int i = 0; i < count; i++)
         {
-            if (totalEnemies_Spawned == totalEnemies) yield break;
+            if (!SpawnEnemy()) yield break;
+            yield return wfs ??= new WaitForSeconds(time_BTW_NPC_Spawn);
+        }
+    }
+
+    /// <summary>One enemy on a free spawn point, on a patrol route; false when the quota is spent or there is nowhere to spawn.</summary>
+    private bool SpawnEnemy()
+    {
+        {
+            if (totalEnemies_Spawned == totalEnemies) return false;
             Transform? parent = activeEnvironment_Logic.spawnPoints_Parent;
-            if (typesOfNPC.Length == 0 || parent is null || parent.childCount == 0) yield break;
+            if (typesOfNPC.Length == 0 || parent is null || parent.childCount == 0) return false;
             int type = GameRandom.Range(0, typesOfNPC.Length);
             int index = FreeSpawnPoint(parent);
             GameObject copy = SpawnSoldier(typesOfNPC, _enemyPools, type, parent.GetChild(index).position);
@@ -207,7 +216,7 @@ public partial class MyNPCWaveManager : Behaviour
                 ai!.walkOnPatrol = true;
             }
             totalEnemies_Spawned += 1;
-            yield return wfs ??= new WaitForSeconds(time_BTW_NPC_Spawn);
+            return true;
         }
     }
 
@@ -234,8 +243,17 @@ public partial class MyNPCWaveManager : Behaviour
         yield return CompanionDelay;
         for (int i = 0; i < numberOfCompanion; i++)
         {
+            if (!SpawnCompanion()) yield break;
+            yield return wfs ??= new WaitForSeconds(time_BTW_NPC_Spawn);
+        }
+    }
+
+    /// <summary>The chosen squad mate on a random spawn point; false when there is none to send or nowhere to spawn.</summary>
+    private bool SpawnCompanion()
+    {
+        {
             Transform? parent = activeEnvironment_Logic.spawnPoints_Parent;
-            if (teamMembers.Length == 0 || parent is null || parent.childCount == 0) yield break;
+            if (teamMembers.Length == 0 || parent is null || parent.childCount == 0) return false;
             int index = GameRandom.Range(0, parent.childCount);
             randomCompanionPoint = companion_SpawnPoint_Number = index;
             companion_Transform = parent.GetChild(index);
@@ -252,7 +270,42 @@ public partial class MyNPCWaveManager : Behaviour
                 if (patrols is not null && patrols.childCount > 1) ai.waypointGroup = patrols.GetChild(1).GetComponent<WaypointGroup>();
                 else if (patrols is not null && patrols.childCount == 1) ai.waypointGroup = patrols.GetChild(0).GetComponent<WaypointGroup>();
             }
-            yield return wfs ??= new WaitForSeconds(time_BTW_NPC_Spawn);
+            return true;
         }
+    }
+
+    // A fallen soldier's replacement arrives after the same wait a spawn routine of its own gave
+    // it (1 s for an enemy, 3 s for the squad mate, game time, each on its own), kept as due times
+    // in two lists, so a kill starts no routine. Switched off, the manager forgets them, as its
+    // routines stop.
+    [NonSerialized] private readonly List<double> _enemiesDue = new(8), _companionsDue = new(4);
+
+    /// <summary>Sends one more enemy after <see cref="EnemyDelay"/> (a kill's replacement).</summary>
+    public void ReplaceEnemy() => _enemiesDue.Add(Time.time + (double)EnemyDelay.seconds);
+
+    /// <summary>Sends the squad mate again after <see cref="CompanionDelay"/>.</summary>
+    public void ReplaceCompanion() => _companionsDue.Add(Time.time + (double)CompanionDelay.seconds);
+
+    private void SendDueReplacements()
+    {
+        SendDue(_enemiesDue, companions: false);
+        SendDue(_companionsDue, companions: true);
+    }
+
+    private void SendDue(List<double> due, bool companions)
+    {
+        for (int i = 0; i < due.Count; i++)
+        {
+            if (Time.time < due[i] - 1e-6) continue;
+            due.RemoveAt(i--);
+            if (companions) SpawnCompanion();
+            else SpawnEnemy();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _enemiesDue.Clear();
+        _companionsDue.Clear();
     }
 }

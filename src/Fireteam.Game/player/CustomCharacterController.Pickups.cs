@@ -62,8 +62,9 @@ public partial class CustomCharacterController
 
     private void DestroyStoodPickup()
     {
-        if (toDestroyPickup.Exists()) Destroy(toDestroyPickup);
+        GameObject? stood = toDestroyPickup;
         toDestroyPickup = null;
+        PickupSupport.Release(stood);
     }
 
     // ---- banner -----------------------------------------------------------------------------

@@ -30,7 +30,35 @@ public class WeaponPickup : ButtonPickup
 
     protected override void Awake()
     {
+        // A copy the pool makes ahead of use claims the slot when it is handed out.
+        if (transform.parent is { } holder && holder.GetComponent<ObjectPoolManager>() is not null) return;
         _duplicate = !Singleton.Claim(ref instance, this);
+    }
+
+    /// <summary>Handed out by the pool: the one weapon pickup, or straight back when another lies in the level.</summary>
+    protected override void OnSpawned()
+    {
+        base.OnSpawned();
+        _duplicate = false;
+        if (instance.Exists() && !ReferenceEquals(instance, this) && instance!.gameObject.activeInHierarchy)
+        {
+            _duplicate = true;
+            PickupSupport.Release(gameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnRecycled()
+    {
+        // A duplicate sent straight back was never in play: it has no button or slot to let go of.
+        if (_duplicate)
+        {
+            _duplicate = false;
+            return;
+        }
+        LetGo();
+        base.OnRecycled();
     }
 
     protected override void Start()
@@ -92,15 +120,21 @@ public class WeaponPickup : ButtonPickup
         PickupSupport.PlaySound(pickupSound, transform.position);
         if (!removeOnUse) return;
         FreePooledObjects();
-        Destroy(gameObject);
+        PickupSupport.Release(gameObject);
     }
 
     protected override void OnDestroy()
     {
         if (_duplicate) return;
+        LetGo();
+        base.OnDestroy();
+    }
+
+    /// <summary>Leaves the one-of-a-kind slot and the controller's current gun pickup.</summary>
+    private void LetGo()
+    {
         if (ReferenceEquals(instance, this)) instance = null;
         CustomCharacterController? c = PickupSupport.Controller;
         if (c is not null && ReferenceEquals(c.currentGunPickup, this)) c.currentGunPickup = null;
-        base.OnDestroy();
     }
 }

@@ -71,6 +71,8 @@ public class CharacterDamage : Behaviour, IDamageable, IPoolable
     /// <summary>The fall with its bodies made ahead of the first death; kept for the next life.</summary>
     [NonSerialized] private RagdollFall? _prepared;
     [NonSerialized] private Vector3 _gunPosition;
+    /// <summary>The fallen body's wait before it is cleared, made once for every life.</summary>
+    [NonSerialized] private WaitForSeconds? _removeWait;
 
     public AI? Brain => _ai;
     public int Faction => _ai is not null ? _ai.factionNumber : factionNumber;
@@ -83,6 +85,10 @@ public class CharacterDamage : Behaviour, IDamageable, IPoolable
         _ai = gameObject.GetComponent<AI>();
         if (maximumHitPoints < hitPoints) maximumHitPoints = hitPoints;
         _prepared = RagdollFall.Prepare(this);
+        // The death actions are looked up now, while the soldier is made, not at its first death.
+        onDie.Prepare();
+        afterDeath.Prepare();
+        onHeadshotKill.Prepare();
     }
 
     protected override void OnDestroy()
@@ -165,7 +171,9 @@ public class CharacterDamage : Behaviour, IDamageable, IPoolable
         RewardDrop?.Invoke(this, _gunPosition);
         if (removeAfter > 0f)
         {
-            yield return new WaitForSeconds(removeAfter);
+            WaitForSeconds wait = _removeWait ??= new WaitForSeconds(removeAfter);
+            wait.seconds = removeAfter;
+            yield return wait;
             // A soldier from a pool goes back to it, to be revived for its next spawn.
             PooledObject? pooled = gameObject.GetComponent<PooledObject>();
             if (pooled is not null && pooled.InUse)

@@ -160,6 +160,12 @@ public static class Impacts
     public static void Prewarm()
     {
         if (!Ready()) return;
+        // Filled to their most while the scene loads: a fight fills them within its first minute,
+        // and a copy made during the fight is a hitch and garbage.
+        ObjectPoolManager pool = _pool!;
+        pool.Prewarm(_hole, pool.pools[_hole].maxCount);
+        pool.Prewarm(_puff, pool.pools[_puff].maxCount);
+        pool.Prewarm(_flesh, pool.pools[_flesh].maxCount);
         foreach (string clip in _clips) FxClips.Get(clip);
         FxClips.Get("impact_flesh");
     }

@@ -78,6 +78,14 @@ public sealed partial class ObjectPoolManager : Behaviour
     public int AddPool(string name, GameObject template, int prewarm, int maxCount, bool canGrow = true, bool reuseOldest = false)
         => AddPool(new PoolEntry { name = name, template = template, prewarm = prewarm, maxCount = maxCount, canGrow = canGrow, reuseOldest = reuseOldest });
 
+    /// <summary>Index of the first pool that copies <paramref name="template"/>, or -1.</summary>
+    public int IndexOf(GameObject template)
+    {
+        for (int i = 0; i < pools.Count; i++)
+            if (ReferenceEquals(pools[i].template, template)) return i;
+        return -1;
+    }
+
     /// <summary>Index of the pool with this name, or -1.</summary>
     public int IndexOf(string name)
     {
@@ -107,6 +115,7 @@ public sealed partial class ObjectPoolManager : Behaviour
         t.SetPositionAndRotation(position, rotation);
         PooledObject mark = go.GetComponent<PooledObject>()!;
         mark.inUse = true;
+        mark.serial++;
         p.used.Add(go);
         if (p.entry.startAgain) go.RestartBehaviours();
         go.SetActive(true);

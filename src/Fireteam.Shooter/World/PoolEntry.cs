@@ -43,6 +43,9 @@ public sealed class PooledObject : Component
     [NonSerialized] internal readonly List<IPoolable> listeners = new(2);
 
     public bool InUse => inUse;
+    /// <summary>Times the pool has handed this object out: a holder of an earlier use can tell it has been reused since.</summary>
+    public int Serial => serial;
+    [NonSerialized] internal int serial;
 
     /// <summary>Hands this object back to its pool; without a live pool it is only deactivated.</summary>
     public void Recycle()

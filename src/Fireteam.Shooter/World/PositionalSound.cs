@@ -68,6 +68,23 @@ public sealed class SoundEmitters : Behaviour
         return _instance;
     }
 
+    /// <summary>Makes all <see cref="maxSources"/> sources now (while a scene loads), so a busy fight adds none.</summary>
+    public void Prewarm()
+    {
+        while (_sources.Count < Math.Max(1, maxSources)) Add();
+    }
+
+    private int Add()
+    {
+        var go = new GameObject("Sound");
+        go.transform.SetParent(transform, false);
+        AudioSource s = go.AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        _sources.Add(s);
+        _started.Add(0);
+        return _sources.Count - 1;
+    }
+
     /// <summary>A source that is free (or the one playing the longest), placed under this object.</summary>
     internal AudioSource? Take()
     {
@@ -77,16 +94,7 @@ public sealed class SoundEmitters : Behaviour
             if (!_sources[i].Exists()) { _sources.RemoveAt(i); _started.RemoveAt(i); i--; continue; }
             if (!_sources[i].isPlaying) { pick = i; break; }
         }
-        if (pick < 0 && _sources.Count < Math.Max(1, maxSources))
-        {
-            var go = new GameObject("Sound");
-            go.transform.SetParent(transform, false);
-            AudioSource s = go.AddComponent<AudioSource>();
-            s.playOnAwake = false;
-            _sources.Add(s);
-            _started.Add(0);
-            pick = _sources.Count - 1;
-        }
+        if (pick < 0 && _sources.Count < Math.Max(1, maxSources)) pick = Add();
         if (pick < 0)
         {
             pick = 0;

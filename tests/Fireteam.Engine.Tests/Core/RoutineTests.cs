@@ -136,4 +136,27 @@ public sealed class RoutineTests : IDisposable
         _host.RunFor(1.0);
         Assert.Equal(3, t.ticks);
     }
+
+    [Fact]
+    public void AFinishedDelayedCallsEntryCarriesTheNextCallOnlyAndASteadyStreamAllocatesNothing()
+    {
+        Timer a = NewTimer(), b = NewTimer();
+        a.Invoke(nameof(Timer.Tick), 0.1f);
+        b.Invoke(nameof(Timer.Tick), 5f);
+        b.CancelInvoke();
+        _host.RunFor(0.2);
+        Assert.Equal((1, 0), (a.ticks, b.ticks));
+
+        b.Invoke(nameof(Timer.Tick), 0.1f);   // on an entry one of the finished calls used
+        _host.RunFor(0.5);
+        Assert.Equal((1, 1), (a.ticks, b.ticks));
+        Assert.False(a.IsInvoking() || b.IsInvoking());
+
+        Assert.Equal(0L, AllocationProbe.SteadyStateBytes(() =>
+        {
+            b.Invoke(nameof(Timer.Tick), 0f);
+            _host.Step();
+        }));
+        Assert.False(a.IsInvoking());
+    }
 }

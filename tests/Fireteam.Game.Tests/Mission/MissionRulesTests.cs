@@ -178,4 +178,30 @@ public sealed class MissionRulesTests : IDisposable
         _host.RunFor(2);
         Assert.Equal((5, 5), (waves.totalEnemies, waves.totalEnemies_Spawned));
     }
+
+    [Fact]
+    public void EachFallenEnemyIsReplacedOneGameSecondLaterAndKillsTogetherBringOneEach()
+    {
+        (MyNPCWaveManager waves, _) = Waves(target: 10, remaining: 10);
+        var points = new GameObject("Points");
+        new GameObject("P0").transform.SetParent(points.transform);
+        waves.activeEnvironment_Logic.spawnPoints_Parent = points.transform;
+        waves.typesOfNPC = new[] { GameObject.CreateTemplate("Grunt") };
+        waves.activeEnvironment_Logic.enemies_PerLevel_AtStart = 1;
+        _host.RunFor(1.5);
+        Assert.Equal(1, waves.totalEnemies_Spawned);   // the first wave
+
+        waves.OnAIDie(2);
+        waves.OnAIDie(2);
+        _host.RunFor(0.5);
+        Time.timeScale = 0f;   // paused: the wait stands still
+        _host.RunFor(2.0);
+        Time.timeScale = 1f;
+        _host.RunFor(0.4);
+        Assert.Equal((1, 8), (waves.totalEnemies_Spawned, waves.totalEnemies_To_Be_Killed));
+        _host.RunFor(0.2);
+        Assert.Equal(3, waves.totalEnemies_Spawned);
+        _host.RunFor(3.0);
+        Assert.Equal(3, waves.totalEnemies_Spawned);
+    }
 }

@@ -117,9 +117,16 @@ public sealed class SoldierPoolTests
         ObjectPoolManager pool = ObjectPoolManager.instance!;
         foreach (string name in new[] { Impacts.HolePool, Impacts.PuffPool, Impacts.FleshPool, Explosion.EffectPool })
             Assert.True(pool.FreeCount(pool.IndexOf(name)) > 0, name);
+        // The hits' pools are full: a fight fills them within its first minute.
+        foreach (string name in new[] { Impacts.HolePool, Impacts.PuffPool, Impacts.FleshPool })
+            Assert.Equal(pool.pools[pool.IndexOf(name)].maxCount, pool.TotalCount(pool.IndexOf(name)));
         // Level 1 kills 5: its three kinds of enemy are ready up to that many, the chosen squad mate twice.
         foreach (GameObject t in m.Waves.typesOfNPC) Assert.Equal(5, pool.FreeCount(pool.IndexOf("Soldier " + t.name)));
         Assert.Equal(2, pool.TotalCount(pool.IndexOf("Soldier " + m.Waves.teamMembers[GameConfiguration.GetTeamMember()].name)));
+        // And what they drop: every reward of every kind of enemy, a few of each.
+        foreach (GameObject t in m.Waves.typesOfNPC)
+            foreach (GameObject item in t.GetComponent<EnemyRewardDrop>()!.rewardItems)
+                Assert.Equal(EnemyRewardDrop.PooledPerReward, pool.FreeCount(pool.IndexOf(item)));
 
         int made = pool.TotalCount(pool.IndexOf(Explosion.EffectPool));
         m.Deploy();

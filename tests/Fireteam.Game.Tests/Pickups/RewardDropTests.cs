@@ -70,13 +70,14 @@ public sealed class RewardDropTests
         Kill(arena, d);
 
         GameObject item = drop.droppedItem!;
-        Assert.True(item.Exists());
+        Assert.True(PickupSupport.IsLive(item));
         Assert.NotNull(item.GetComponent(component));
         Assert.InRange(item.transform.position.Y, 0.45f, 0.55f);
         arena.Host.RunFor(1.5);
-        Assert.True(item.Exists());
+        Assert.True(PickupSupport.IsLive(item));
         arena.Host.RunFor(0.7);
-        Assert.False(item.Exists());
+        Assert.False(PickupSupport.IsLive(item));
+        Assert.True(item.GetComponent<PooledObject>() is { InUse: false });   // back in its pool
     }
 
     [Fact]
@@ -89,13 +90,66 @@ public sealed class RewardDropTests
         GameObject item = drop.droppedItem!;
         Assert.False(d.gunModel!.gameObject.activeSelf);
         arena.Host.RunFor(30);
-        Assert.True(item.Exists());
+        Assert.True(PickupSupport.IsLive(item));
 
         d.Revive();
         arena.Host.RunFrames(1);
-        Assert.False(item.Exists());
+        Assert.False(PickupSupport.IsLive(item));
         Assert.True(d.gunModel.gameObject.activeSelf);
         Assert.Same(drop.rewardItems[drop.selectItem], drop.itemToReward);
+    }
+
+    [Fact]
+    public void A_collected_or_expired_drop_goes_back_to_its_pool_and_comes_out_again_as_a_fresh_one()
+    {
+        using var arena = new PickupArena();
+        MyNPCWaveManager.instance = new GameObject("Waves").AddComponent<MyNPCWaveManager>();
+        Prefs.SetInt("Cash", 0);
+        GameObject enemy = Assets.Template("npc/env0/enemy_rifleman");
+        EnemyRewardDrop.PrewarmPools(new[] { enemy }, 1);
+        ObjectPoolManager pool = ObjectPoolManager.instance!;
+        int coins = pool.IndexOf(enemy.GetComponent<EnemyRewardDrop>()!.rewardItems[EnemyRewardDrop.Coin]);
+        Assert.Equal((1, 1), (pool.TotalCount(coins), pool.FreeCount(coins)));
+        (CharacterDamage d, EnemyRewardDrop drop) = Enemy(arena, new Vector3(0f, 0f, -15f), EnemyRewardDrop.Coin, stayTime: 2f);
+
+        GameObject DropAgain()
+        {
+            d.Revive();
+            arena.Host.RunFrames(1);
+            drop.selectItem = EnemyRewardDrop.Coin;
+            drop.itemToReward = drop.rewardItems[EnemyRewardDrop.Coin];
+            arena.Controller.totalEnemiesKilled = 1;
+            Kill(arena, d);
+            return drop.droppedItem!;
+        }
+
+        arena.Controller.totalEnemiesKilled = 1;
+        Kill(arena, d);
+        GameObject coin = drop.droppedItem!;
+        arena.WalkInto(coin);   // collected
+        Assert.False(PickupSupport.IsLive(coin));
+        Assert.Null(drop.droppedItem);   // the enemy no longer calls it its drop
+        Assert.Equal((50, 1), (Prefs.GetInt("Cash", 0), pool.FreeCount(coins)));
+        arena.WalkAway();
+
+        Assert.Same(coin, DropAgain());
+        arena.Host.RunFor(2.2);   // expired
+        Assert.False(PickupSupport.IsLive(coin));
+
+        Assert.Same(coin, DropAgain());
+        Assert.True(PickupSupport.IsLive(coin));
+        Assert.InRange(coin.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(coin.GetComponent<Collider>() is { enabled: true, isTrigger: true });
+        MeshRenderer[] parts = coin.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, r => Assert.True(r.isActiveAndEnabled));
+        arena.Host.RunFor(1.5);   // a full stay time again, not what was left of the last one
+        Assert.True(PickupSupport.IsLive(coin));
+        arena.WalkInto(coin);     // and it pays again
+        Assert.False(PickupSupport.IsLive(coin));
+        Assert.Equal(100, Prefs.GetInt("Cash", 0));
+        Assert.Equal(2, MyNPCWaveManager.instance!.CoinsCollected);
+        Assert.Equal(1, pool.TotalCount(coins));   // no copy was made during the fight
     }
 
     [Fact]

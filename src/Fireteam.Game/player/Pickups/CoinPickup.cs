@@ -13,6 +13,6 @@ public class CoinPickup : Pickup
     {
         if (!PickupSupport.IsPlayer(other)) return;
         PickupSupport.Controller?.CoinPickup();
-        Destroy(gameObject);
+        PickupSupport.Release(gameObject);
     }
 }

@@ -32,6 +32,12 @@ public class HealthPickup : ButtonPickup, IPlayerTouchPickup
         PickupSupport.ShowCollected("Health +" + healthToAdd.ToString(CultureInfo.InvariantCulture));
         PickupSupport.PlaySound(pickupSound, transform.position);
         if (removeOnUse) FreePooledObjects();
-        Destroy(gameObject);
+        PickupSupport.Release(gameObject);
+    }
+
+    protected override void OnSpawned()
+    {
+        base.OnSpawned();
+        _taken = false;
     }
 }

@@ -8,7 +8,7 @@ namespace Fireteam.Game;
 /// Base of the game's pickups: the timed removal of a dropped item (<see cref="DestroyWeapon"/>,
 /// game time) and the release of decals and arrows stuck to it before it goes.
 /// </summary>
-public abstract class Pickup : Behaviour
+public abstract class Pickup : Behaviour, IPoolable
 {
     /// <summary>Game time the timed removal started.</summary>
     public float startTime;
@@ -29,11 +29,20 @@ public abstract class Pickup : Behaviour
         _removal = null;
         FreePooledObjects();
         OnTimedRemoval();
-        Destroy(gameObject);
+        PickupSupport.Release(gameObject);
     }
 
     /// <summary>The timed removal ran out (the object is about to go).</summary>
     protected virtual void OnTimedRemoval() { }
+
+    /// <summary>The pool hands the pickup out again: it starts as a fresh copy would.</summary>
+    protected virtual void OnSpawned() => _removal = null;
+
+    /// <summary>Back in its pool (already off): what a destroyed pickup would let go of.</summary>
+    protected virtual void OnRecycled() => _removal = null;
+
+    void IPoolable.OnSpawned() => OnSpawned();
+    void IPoolable.OnRecycled() => OnRecycled();
 
     /// <summary>Lets go of bullet holes (back to the pool) and arrows (free bodies) among its descendants.</summary>
     public void FreePooledObjects() => ObjectPoolManager.FreePooledObjects(transform);
@@ -75,6 +84,15 @@ public abstract class ButtonPickup : Pickup
     /// pickup the controller names, or the controller has just let go of it (the button was used).
     /// </summary>
     protected override void OnDestroy() => HideButton();
+
+    /// <summary>Gone back to the pool: as when destroyed, and the controller no longer names it.</summary>
+    protected override void OnRecycled()
+    {
+        base.OnRecycled();
+        HideButton();
+        CustomCharacterController? c = PickupSupport.Controller;
+        if (c is not null && ReferenceEquals(c.toDestroyPickup, gameObject)) c.toDestroyPickup = null;
+    }
 
     protected void HideButton()
     {

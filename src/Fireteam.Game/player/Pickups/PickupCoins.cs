@@ -21,8 +21,14 @@ public class PickupCoins : Pickup, IPlayerTouchPickup
         MyNPCWaveManager? waves = MyNPCWaveManager.instance;
         if (waves.Exists()) waves.CoinsCollected += 1;
         PickupSupport.ShowCollected("Coin Added+1");
-        Destroy(gameObject);
         PickupSupport.PlaySound(pickupSound, transform.position);
         if (removeOnUse) FreePooledObjects();
+        PickupSupport.Release(gameObject);
+    }
+
+    protected override void OnSpawned()
+    {
+        base.OnSpawned();
+        _taken = false;
     }
 }

@@ -49,6 +49,27 @@ public static class PickupSupport
         timer.Shown();
     }
 
+    /// <summary>
+    /// Takes a pickup out of play: one the pool handed out goes back to it (decals and arrows stuck
+    /// to it let go first), any other is destroyed.
+    /// </summary>
+    public static void Release(GameObject? pickup)
+    {
+        if (!pickup.Exists()) return;
+        PooledObject? mark = pickup.GetComponent<PooledObject>();
+        if (mark is null)
+        {
+            GameObject.Destroy(pickup);
+            return;
+        }
+        if (!mark.InUse) return;   // back in the pool already (two handlers took it in one step)
+        ObjectPoolManager.FreePooledObjects(pickup.transform);
+        mark.Recycle();
+    }
+
+    /// <summary>A pickup in play: not destroyed, not waiting in its pool.</summary>
+    public static bool IsLive(GameObject? pickup) => pickup.Exists() && pickup.activeInHierarchy;
+
     public static bool IsPlayer(Collider other)
     {
         if (other.CompareTag(PlayerTag)) return true;
