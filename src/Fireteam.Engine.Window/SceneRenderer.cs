@@ -105,7 +105,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!first) ClearDepth();
                 break;
             case CameraClearFlags.SolidColor:
-                DrawRectangle(x, (int)pr.y, w, h, cam.clearColor.ToRl());
+                RL.Color clear = cam.clearColor.ToRl();
+                if (!partial && clear.A == 255)
+                {
+                    // The whole target in one opaque colour: the same picture as a filled
+                    // rectangle, without a draw (a software renderer's first draw is slow).
+                    RL.Rlgl.DrawRenderBatchActive();
+                    ClearBackground(clear);
+                    break;
+                }
+                DrawRectangle(x, (int)pr.y, w, h, clear);
                 if (!first) ClearDepth();
                 break;
             case CameraClearFlags.Depth:

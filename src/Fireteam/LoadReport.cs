@@ -20,7 +20,7 @@ internal sealed class LoadReport
     public static LoadReport? FromEnvironment()
         => Environment.GetEnvironmentVariable("FIRETEAM_REPORT_LOAD") == "1" ? new LoadReport() : null;
 
-    /// <summary>Times the frames a load draws between its slices too.</summary>
+    /// <summary>Times the frames a load draws between its slices, and those of its swap, too.</summary>
     public void Install()
     {
         Action? loadingFrame = SceneManager.LoadingFrame;
@@ -30,6 +30,25 @@ internal sealed class LoadReport
             loadingFrame();
             Shown();
         };
+        if (SceneManager.SwapFrames is { } swap) SceneManager.SwapFrames = new TimedSwap(swap, this);
+    }
+
+    private sealed class TimedSwap(IHeldFrame inner, LoadReport report) : IHeldFrame
+    {
+        public void Hold()
+        {
+            inner.Hold();
+            report.Shown();
+        }
+
+        public bool ShowHeld()
+        {
+            if (!inner.ShowHeld()) return false;
+            report.Shown();
+            return true;
+        }
+
+        public void Release() => inner.Release();
     }
 
     /// <summary>After each frame of the loop; false once the figures are printed.</summary>

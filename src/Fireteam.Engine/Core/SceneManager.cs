@@ -115,6 +115,16 @@ public static class SceneManager
     /// </summary>
     public static Action? LoadingFrame { get; set; }
 
+    /// <summary>
+    /// The frames between the steps of the swap that ends a load in a window: the scene being left
+    /// is drawn a last time and kept (<see cref="IHeldFrame.Hold"/>), then that picture is shown
+    /// again after its unload, after the new scene's wake and after the collection, so no one
+    /// frame carries all three. The world itself is never drawn meanwhile: the old scene is gone
+    /// and the new one has not run its start hooks. Used when <see cref="LoadingFrame"/> is, and
+    /// null otherwise.
+    /// </summary>
+    public static IHeldFrame? SwapFrames { get; set; }
+
     /// <summary>How far the running load is, 0 to 1 (0 between loads): what a loading bar shows.</summary>
     public static float loadProgress => IsLoading ? Volatile.Read(ref _progress) : 0f;
 
@@ -180,11 +190,16 @@ public static class SceneManager
     {
         IsLoading = true;
         Volatile.Write(ref _progress, 0.9f);
+        IHeldFrame? frames = LoadingFrame is not null && !World.InFrame ? SwapFrames : null;
+        // The first scene of a world leaves nothing behind to collect.
+        bool collect = CollectAfterLoad && loadCount > 0;
         try
         {
             long built = System.Diagnostics.Stopwatch.GetTimestamp();
             Prefs.Flush(); // what the scene being left stored is on disk before the next one starts
+            frames?.Hold();
             World.UnloadScenes();
+            frames?.ShowHeld();
             long unloaded = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
@@ -195,14 +210,20 @@ public static class SceneManager
             long activated = System.Diagnostics.Stopwatch.GetTimestamp();
             // The scene left behind is garbage now: collect it here, behind the loading screen,
             // rather than in a pause on one of the first played frames.
-            if (CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            if (collect)
+            {
+                frames?.ShowHeld();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             long collected = System.Diagnostics.Stopwatch.GetTimestamp();
+            frames?.ShowHeld();
             Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(built, unloaded):0} ms, " +
                      $"woken {Ms(unloaded, activated):0} ms, collected {Ms(activated, collected):0} ms");
             return scene;
         }
         finally
         {
+            frames?.Release();
             IsLoading = false;
         }
     }
