@@ -46,6 +46,17 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
     /// </summary>
     public static void PrepareAhead() => UiAtlas.PrepareAhead();
 
+    /// <summary>
+    /// Works out, on the calling thread, the smaller levels of the pictures the interface images
+    /// of these objects show, so their first upload in the window only copies them.
+    /// </summary>
+    public static void PreparePictures(IReadOnlyList<GameObject> roots)
+    {
+        foreach (GameObject root in roots)
+            foreach (Image image in root.GetComponentsInChildren<Image>(includeInactive: true))
+                if (image.sprite?.texture is { } t && t.gpuHandle is null) GpuCache.PrepareLevels(t);
+    }
+
     /// <summary>Throws <see cref="NoDisplayException"/> (before touching raylib) when there is no display.</summary>
     public RaylibPlatform(WindowOptions? options = null)
     {
@@ -213,7 +224,16 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
             _capturePath = null;
         }
         EndDrawing();
+        // The world's shaders, when the first frame had only the interface to show, are made
+        // once it is on screen: the next frames then draw a world without waiting for them.
+        if (!_prepared)
+        {
+            _prepared = true;
+            _scene.Prepare();
+        }
     }
+
+    private bool _prepared;
 
     private RL.Texture2D _held;
 

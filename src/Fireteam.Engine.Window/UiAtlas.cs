@@ -149,24 +149,27 @@ internal sealed unsafe class UiAtlas : IDisposable
     public RL.Texture2D Texture { get; }
 
     /// <summary>The texture's pixels, worked out before the window opens (<see cref="PrepareAhead"/>) or at once.</summary>
-    private sealed record Pixels(Texture2D Font, int Width, int Height, int Levels, byte[] Chain);
+    internal sealed record Pixels(Texture2D Font, int Width, int Height, int Levels, byte[] Chain);
 
     private static Task<Pixels>? _ahead;
 
     /// <summary>Starts working out the atlas's pixels (the font's distance field and every level) on a worker.</summary>
-    public static void PrepareAhead()
+    public static void PrepareAhead() => PrepareAhead(() => StrokeFont.Instance.Atlas);
+
+    internal static void PrepareAhead(Func<Texture2D> font)
     {
-        if (Volatile.Read(ref _ahead) is null) Interlocked.CompareExchange(ref _ahead, Task.Run(() => Build(StrokeFont.Instance.Atlas)), null);
+        if (Volatile.Read(ref _ahead) is null) Interlocked.CompareExchange(ref _ahead, Task.Run(() => Build(font())), null);
     }
 
-    private static Pixels Take(Texture2D font)
+    /// <summary>The pixels for this font: the ones worked out ahead when they were made from it as it is now, else made now.</summary>
+    internal static Pixels Take(Texture2D font)
     {
         Task<Pixels>? ahead = Interlocked.Exchange(ref _ahead, null);
         if (ahead is not null && ahead.GetAwaiter().GetResult() is { } made && ReferenceEquals(made.Font, font) && made.Font.version == font.version) return made;
         return Build(font);
     }
 
-    private static Pixels Build(Texture2D font)
+    internal static Pixels Build(Texture2D font)
     {
         int width = font.width, height = Math.Max(Height, font.height + 2 + 64);
         // The font keeps the smaller levels it always had (text drawn small reads them); the

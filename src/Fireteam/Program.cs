@@ -10,7 +10,8 @@ public static class Program
     /// What the first scene needs and the window does not, done on a worker while the window opens:
     /// the game's component types and physics layers, and a first read of scene 0, so the second
     /// read on the main thread finds the loader warmed up and the scene's pictures and sounds in
-    /// the cache; and the machine's facts the splash reports.
+    /// the cache, with the smaller levels of its pictures worked out; and the machine's facts the
+    /// splash reports.
     /// </summary>
     private static void PrepareContent()
     {
@@ -21,7 +22,7 @@ public static class Program
         try
         {
             IReadOnlyList<SceneEntry> table = SceneFiles.LoadBuildTable();
-            if (table.Count > 0) SceneFiles.Instance.Build(table[0]);
+            if (table.Count > 0) RaylibPlatform.PreparePictures(SceneFiles.Instance.Build(table[0]));
         }
         catch (Exception e)
         {
@@ -73,6 +74,7 @@ public static class Program
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to an open window");
             content.GetAwaiter().GetResult();
             store.GetAwaiter().GetResult();
+            Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to the content and the store ready");
             host = new GameHost(platform);
             Fireteam.Packages.ControlsFile.LoadUser();
             Fireteam.Game.GameBoot.Configure();

@@ -193,14 +193,17 @@ public static class SceneManager
         IHeldFrame? frames = LoadingFrame is not null && !World.InFrame ? SwapFrames : null;
         // The first scene of a world leaves nothing behind to collect.
         bool collect = CollectAfterLoad && loadCount > 0;
+        long held = 0;
         try
         {
             long built = System.Diagnostics.Stopwatch.GetTimestamp();
             Prefs.Flush(); // what the scene being left stored is on disk before the next one starts
-            frames?.Hold();
+            held += Held(frames, hold: true);
+            long unloading = System.Diagnostics.Stopwatch.GetTimestamp();
             World.UnloadScenes();
-            frames?.ShowHeld();
             long unloaded = System.Diagnostics.Stopwatch.GetTimestamp();
+            held += Held(frames);
+            long waking = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
             loadCount++;
@@ -208,17 +211,16 @@ public static class SceneManager
             if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);
             long activated = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (collect) held += Held(frames);
             // The scene left behind is garbage now: collect it here, behind the loading screen,
             // rather than in a pause on one of the first played frames.
-            if (collect)
-            {
-                frames?.ShowHeld();
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            }
+            long collecting = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (collect) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             long collected = System.Diagnostics.Stopwatch.GetTimestamp();
-            frames?.ShowHeld();
-            Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(built, unloaded):0} ms, " +
-                     $"woken {Ms(unloaded, activated):0} ms, collected {Ms(activated, collected):0} ms");
+            held += Held(frames);
+            Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(unloading, unloaded):0} ms, " +
+                     $"woken {Ms(waking, activated):0} ms, collected {Ms(collecting, collected):0} ms" +
+                     (frames is null ? "" : $", loading screen shown between them {Ms(0, held):0} ms"));
             return scene;
         }
         finally
@@ -226,5 +228,15 @@ public static class SceneManager
             frames?.Release();
             IsLoading = false;
         }
+    }
+
+    /// <summary>A held frame of the swap (the first one keeps the picture); its length in timestamp ticks.</summary>
+    private static long Held(IHeldFrame? frames, bool hold = false)
+    {
+        if (frames is null) return 0;
+        long from = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (hold) frames.Hold();
+        else frames.ShowHeld();
+        return System.Diagnostics.Stopwatch.GetTimestamp() - from;
     }
 }
