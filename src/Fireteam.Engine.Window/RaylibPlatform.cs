@@ -54,7 +54,9 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
     {
         foreach (GameObject root in roots)
             foreach (Image image in root.GetComponentsInChildren<Image>(includeInactive: true))
-                if (image.sprite?.texture is { } t && t.gpuHandle is null) GpuCache.PrepareLevels(t);
+                // Small pictures are copied into the interface's atlas instead, without levels.
+                if (image.sprite?.texture is { } t && t.gpuHandle is null && Math.Max(t.width, t.height) > UiAtlasLayout.MaxSide)
+                    GpuCache.PrepareLevels(t);
     }
 
     /// <summary>Throws <see cref="NoDisplayException"/> (before touching raylib) when there is no display.</summary>

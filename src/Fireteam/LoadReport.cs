@@ -5,16 +5,17 @@ using Fireteam.Game;
 namespace Fireteam;
 
 /// <summary>
-/// For the start-up benchmark: with FIRETEAM_REPORT_LOAD=1 the game skips to the main menu, opens
-/// the first campaign level through the menu's loading screen (as the weapon shop's SELECT does)
-/// and times every frame the window shows until the mission has played a second, the frames the
-/// load draws while the scene builds included. It prints the longest and the median gap and quits.
+/// For the start-up benchmark: with FIRETEAM_REPORT_LOAD=1 the game skips to the main menu, waits
+/// a second there, opens the first campaign level through the menu's loading screen (as the
+/// weapon shop's SELECT does) and times every frame the window shows until the mission has played
+/// a second, the frames the load draws while the scene builds and those of its swap included. It
+/// prints the longest and the median gap and quits.
 /// </summary>
 internal sealed class LoadReport
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<double> _gaps = new();
-    private double _last = double.NaN, _missionAt = double.NaN;
+    private double _last = double.NaN, _missionAt = double.NaN, _menuAt = double.NaN;
     private bool _started, _skipped;
 
     public static LoadReport? FromEnvironment()
@@ -59,6 +60,10 @@ internal sealed class LoadReport
             if (!_skipped) SkipInput.simulatePress = true; // the splash, its loading screen and the intro
             _skipped = true;
             if (!StartScene.MenuIsInteractive()) return true;
+            // A player reaches SELECT with the menu up a while: its own first frames (the scenery
+            // merged on the second) are no part of the load.
+            if (double.IsNaN(_menuAt)) _menuAt = _clock.Elapsed.TotalMilliseconds;
+            if (_clock.Elapsed.TotalMilliseconds - _menuAt < 1000.0) return true;
             _started = true;
             GameConfiguration.SetSelectedMode(0);
             GameConfiguration.SetSelectedEnvironment(0);

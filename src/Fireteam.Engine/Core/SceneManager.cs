@@ -118,10 +118,12 @@ public static class SceneManager
     /// <summary>
     /// The frames between the steps of the swap that ends a load in a window: the scene being left
     /// is drawn a last time and kept (<see cref="IHeldFrame.Hold"/>), then that picture is shown
-    /// again after its unload, after the new scene's wake and after the collection, so no one
-    /// frame carries all three. The world itself is never drawn meanwhile: the old scene is gone
-    /// and the new one has not run its start hooks. Used when <see cref="LoadingFrame"/> is, and
-    /// null otherwise.
+    /// again after its unload, after the new scene's wake, after its start hooks (run here, in
+    /// file order once every creation hook has run, as the first frame would run them) and after
+    /// the collection, so no one frame carries them all. The world itself is never drawn
+    /// meanwhile: the old scene is gone and the new one is not started until the last step. Used
+    /// when <see cref="LoadingFrame"/> is, and null otherwise (a headless load leaves the start
+    /// hooks to the next frame).
     /// </summary>
     public static IHeldFrame? SwapFrames { get; set; }
 
@@ -211,6 +213,14 @@ public static class SceneManager
             if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);
             long activated = System.Diagnostics.Stopwatch.GetTimestamp();
+            long starting = activated, startsDone = activated;
+            if (frames is not null)
+            {
+                held += Held(frames);
+                starting = System.Diagnostics.Stopwatch.GetTimestamp();
+                World.RunStartsNow();
+                startsDone = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             if (collect) held += Held(frames);
             // The scene left behind is garbage now: collect it here, behind the loading screen,
             // rather than in a pause on one of the first played frames.
@@ -219,7 +229,8 @@ public static class SceneManager
             long collected = System.Diagnostics.Stopwatch.GetTimestamp();
             held += Held(frames);
             Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(unloading, unloaded):0} ms, " +
-                     $"woken {Ms(waking, activated):0} ms, collected {Ms(collecting, collected):0} ms" +
+                     $"woken {Ms(waking, activated):0} ms, " + (frames is null ? "" : $"started {Ms(starting, startsDone):0} ms, ") +
+                     $"collected {Ms(collecting, collected):0} ms" +
                      (frames is null ? "" : $", loading screen shown between them {Ms(0, held):0} ms"));
             return scene;
         }

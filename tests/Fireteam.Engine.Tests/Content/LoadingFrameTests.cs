@@ -181,13 +181,15 @@ public sealed class LoadingFrameTests : IDisposable
         SceneManager.LoadScene(0);
         host.RunFrame(0.016);
         var seen = new List<string>();
-        string State() => $"{SceneManager.GetActiveScene().name} menu={GameObject.Find("Menu").Exists()} awake={ContentProbe.AwakeOrder.Count}";
+        string State()
+        {
+            int started = 0;
+            foreach (ContentProbe p in GameObject.FindObjectsOfType<ContentProbe>()) if (p.started) started++;
+            return $"{SceneManager.GetActiveScene().name} menu={GameObject.Find("Menu").Exists()} awake={ContentProbe.AwakeOrder.Count} started={started}";
+        }
         platform.OnDraw = () =>
         {
-            if (SceneManager.IsLoading) return;
-            bool started = true;
-            foreach (ContentProbe p in GameObject.FindObjectsOfType<ContentProbe>()) started &= p.started;
-            seen.Add($"draw {State()} started={started}");
+            if (!SceneManager.IsLoading) seen.Add($"draw {State()}");
         };
         platform.OnHold = () => seen.Add($"hold {State()}");
         platform.OnShowHeld = () => seen.Add($"show {State()} held={platform.Holding}");
@@ -197,14 +199,16 @@ public sealed class LoadingFrameTests : IDisposable
         host.RunFrame(0.016);
         host.RunFrame(0.016);
 
-        // The old scene is drawn a last time and kept; its unload and the new scene's wake each
-        // end with that picture shown again; the world is drawn once the new scene has started.
+        // The old scene is drawn a last time and kept; its unload, the new scene's wake and its
+        // start hooks each end with that picture shown again; the world is drawn once the new
+        // scene has started, every creation hook before every start hook.
         Assert.Equal(new[]
         {
-            "hold Menu menu=True awake=0",
-            "show Menu menu=False awake=0 held=True",
-            "show Mission menu=False awake=6 held=True",
-            "draw Mission menu=False awake=6 started=True",
+            "hold Menu menu=True awake=0 started=0",
+            "show Menu menu=False awake=0 started=0 held=True",
+            "show Mission menu=False awake=6 started=0 held=True",
+            "show Mission menu=False awake=6 started=6 held=True",
+            "draw Mission menu=False awake=6 started=6",
         }, seen);
         Assert.False(platform.Holding);
         Assert.True(Time.realtimeSinceStartupAsDouble >= realTime + 3 * SlowDrawPlatform.DrawSeconds);
