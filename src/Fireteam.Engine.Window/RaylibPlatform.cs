@@ -215,6 +215,9 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
 
     public void Draw()
     {
+        // The world's shaders, when the first frame had only the interface to show, are made
+        // before the second: the first is on screen sooner, and later frames do not wait for them.
+        if (_drawn == 1) _scene.Prepare();
         ApplyFrameRate();
         BeginDrawing();
         RenderWorld();
@@ -226,16 +229,11 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
             _capturePath = null;
         }
         EndDrawing();
-        // The world's shaders, when the first frame had only the interface to show, are made
-        // once it is on screen: the next frames then draw a world without waiting for them.
-        if (!_prepared)
-        {
-            _prepared = true;
-            _scene.Prepare();
-        }
+        if (_drawn < 2) _drawn++;
     }
 
-    private bool _prepared;
+    /// <summary>Frames drawn, counted up to 2.</summary>
+    private int _drawn;
 
     private RL.Texture2D _held;
 

@@ -14,7 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>
     /// The shaders and passes of the 3D world. They are made on the first frame that draws
-    /// something in 3D, or on the frame after the first (<see cref="Prepare"/>), so a first
+    /// something in 3D, or before the second frame (<see cref="Prepare"/>), so a first
     /// frame with only the interface to show does not wait for their shaders.
     /// </summary>
     private sealed class Passes(GpuCache gpu, StaticBatchRenderer batches) : IDisposable
