@@ -7,7 +7,7 @@ namespace Fireteam.Bench;
 /// Lays over the window's platform and notes when each frame is shown: the game's own frames and
 /// the frames a scene load draws between its slices alike, so the gaps are what the player sees.
 /// </summary>
-internal sealed class DrawClock : IPlatform
+internal sealed class DrawClock : IPlatform, IHeldFrame
 {
     private readonly IPlatform _inner;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -36,6 +36,28 @@ internal sealed class DrawClock : IPlatform
     public void Draw()
     {
         _inner.Draw();
+        Shown();
+    }
+
+    // The held frames of a scene swap are shown frames too (the window's platform keeps them).
+    public void Hold()
+    {
+        if (_inner is not IHeldFrame held) return;
+        held.Hold();
+        Shown();
+    }
+
+    public bool ShowHeld()
+    {
+        if (_inner is not IHeldFrame held || !held.ShowHeld()) return false;
+        Shown();
+        return true;
+    }
+
+    public void Release() => (_inner as IHeldFrame)?.Release();
+
+    private void Shown()
+    {
         double now = _clock.Elapsed.TotalMilliseconds;
         if (!double.IsNaN(_last)) _gaps.Add(now - _last);
         _last = now;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -40,7 +41,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Assets holding one of our handles, cleared on dispose so a later window uploads afresh.</summary>
     private readonly List<WeakReference<Asset>> _holders = new();
     private readonly Dictionary<string, GpuModel> _models = new(StringComparer.Ordinal);
-    private readonly RL.Shader _litShader;
+    private readonly Func<RL.Shader> _litShader;
 
     public RL.Texture2D WhiteTexture { get; }
 
@@ -50,7 +51,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Folder model paths are relative to.</summary>
     public static string ContentRoot => ContentPaths.Root;
 
-    public GpuCache(RL.Shader litShader)
+    /// <param name="litShader">The mesh shader models are drawn with, asked for when the first model loads.</param>
+    public GpuCache(Func<RL.Shader> litShader)
     {
         _litShader = litShader;
         SceneManager.sceneLoaded += OnSceneLoaded;
@@ -160,12 +162,43 @@ internal sealed unsafe class GpuCache : IDisposable
         return n.texture;
     }
 
+    /// <summary>A picture's levels worked out before its upload, for the version of its pixels they came from.</summary>
+    private sealed record Levels(int Version, byte[] Chain, int Count);
+
+    private static readonly ConditionalWeakTable<Texture2D, Levels> Ahead = new();
+
+    /// <summary>
+    /// Works out a picture's smaller levels now, on any thread, so its upload on the window's
+    /// thread only copies them (until then they stay with the picture).
+    /// </summary>
+    internal static void PrepareLevels(Texture2D t)
+    {
+        if (t.IsDestroyed || t.pixels.Length < t.width * t.height * 4) return;
+        int version = t.version;
+        byte[] chain = MipChain(t.pixels, t.width, t.height, out int levels);
+        Ahead.AddOrUpdate(t, new Levels(version, chain, levels));
+    }
+
+    /// <summary>The picture with its smaller levels: the ones worked out ahead while its pixels are those they came from, else made now.</summary>
+    internal static byte[] LevelsFor(Texture2D t, out int levels)
+    {
+        bool fresh = Ahead.TryGetValue(t, out Levels? ahead) && ahead.Version == t.version;
+        Ahead.Remove(t);
+        if (fresh)
+        {
+            levels = ahead!.Count;
+            return ahead.Chain;
+        }
+        return MipChain(t.pixels, t.width, t.height, out levels);
+    }
+
     private static RL.Texture2D Load(Texture2D t)
     {
         RL.Texture2D tex;
-        // The smaller levels are made here and go up with the picture: a driver without a GPU
-        // (a software renderer) takes many times longer to make them itself, at start-up above all.
-        byte[] chain = MipChain(t.pixels, t.width, t.height, out int levels);
+        // The smaller levels are made here (or were, ahead) and go up with the picture: a driver
+        // without a GPU (a software renderer) takes many times longer to make them itself, at
+        // start-up above all.
+        byte[] chain = LevelsFor(t, out int levels);
         fixed (byte* p = chain)
         {
             var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
@@ -248,9 +281,10 @@ internal sealed unsafe class GpuCache : IDisposable
         g.baseColors = new RL.Color[model.MaterialCount];
         g.hasTexture = new bool[model.MaterialCount];
         uint white = RL.Rlgl.GetTextureIdDefault();
+        RL.Shader lit = _litShader();
         for (int i = 0; i < model.MaterialCount; i++)
         {
-            model.Materials[i].Shader = _litShader;
+            model.Materials[i].Shader = lit;
             g.baseColors[i] = model.Materials[i].Maps[0].Color;
             uint id = model.Materials[i].Maps[0].Texture.Id;
             g.hasTexture[i] = id != 0 && id != white;

@@ -27,7 +27,7 @@ public sealed record WindowOptions
 /// host.RunLoop();
 /// </code>
 /// </summary>
-public sealed partial class RaylibPlatform : IPlatform
+public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RaylibInput _input = new();
@@ -40,6 +40,25 @@ public sealed partial class RaylibPlatform : IPlatform
     private string? _capturePath;
     private bool _disposed;
 
+    /// <summary>
+    /// Starts, on workers, the window's set-up that needs no window: the text atlas and the
+    /// interface texture's pixels. A program calls it before opening the window to open it sooner.
+    /// </summary>
+    public static void PrepareAhead() => UiAtlas.PrepareAhead();
+
+    /// <summary>
+    /// Works out, on the calling thread, the smaller levels of the pictures the interface images
+    /// of these objects show, so their first upload in the window only copies them.
+    /// </summary>
+    public static void PreparePictures(IReadOnlyList<GameObject> roots)
+    {
+        foreach (GameObject root in roots)
+            foreach (Image image in root.GetComponentsInChildren<Image>(includeInactive: true))
+                // Small pictures are copied into the interface's atlas instead, without levels.
+                if (image.sprite?.texture is { } t && t.gpuHandle is null && Math.Max(t.width, t.height) > UiAtlasLayout.MaxSide)
+                    GpuCache.PrepareLevels(t);
+    }
+
     /// <summary>Throws <see cref="NoDisplayException"/> (before touching raylib) when there is no display.</summary>
     public RaylibPlatform(WindowOptions? options = null)
     {
@@ -50,10 +69,16 @@ public sealed partial class RaylibPlatform : IPlatform
         if (o.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
+        // The sound device needs no window: it opens beside it.
+        Task<IAudioBackend> audio = Task.Run(() => o.Audio ? new RaylibAudio() : (IAudioBackend)new SilentAudio());
         var sw = System.Diagnostics.Stopwatch.StartNew();
         OpenWindow(o);
         double tWindow = sw.Elapsed.TotalMilliseconds;
-        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed)");
+        if (!IsWindowReady())
+        {
+            (audio.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+            throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed)");
+        }
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(640, 360);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
@@ -65,6 +90,7 @@ public sealed partial class RaylibPlatform : IPlatform
         catch
         {
             CloseWindow();
+            (audio.GetAwaiter().GetResult() as IDisposable)?.Dispose();
             throw;
         }
         double tRender = sw.Elapsed.TotalMilliseconds;
@@ -72,8 +98,8 @@ public sealed partial class RaylibPlatform : IPlatform
         ScreenCapture.Handler = path => _capturePath = path;
         ScreenCapture.FrameReader = ReadFrame;
         Fireteam.Engine.Input.VibrationHandler = static (pad, left, right, seconds) => SetGamepadVibration(pad, left, right, seconds);
-        _audio = o.Audio ? new RaylibAudio() : new SilentAudio();
-        Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, audio {sw.Elapsed.TotalMilliseconds - tRender:0} ms");
+        _audio = audio.GetAwaiter().GetResult();
+        Log.Info($"window timings: open {tWindow:0} ms, renderers {tRender - tWindow:0} ms, then waited {sw.Elapsed.TotalMilliseconds - tRender:0} ms for the sound device");
         StartDisplay(o);
         ApplyFrameRate(); // the cap holds from the very first frame, whatever scene starts
         Log.Info($"Window open: {Screen.width}x{Screen.height}, OpenGL {RL.Rlgl.GetVersion()}");
@@ -189,6 +215,9 @@ public sealed partial class RaylibPlatform : IPlatform
 
     public void Draw()
     {
+        // The world's shaders, when the first frame had only the interface to show, are made
+        // before the second: the first is on screen sooner, and later frames do not wait for them.
+        if (_drawn == 1) _scene.Prepare();
         ApplyFrameRate();
         BeginDrawing();
         RenderWorld();
@@ -200,6 +229,47 @@ public sealed partial class RaylibPlatform : IPlatform
             _capturePath = null;
         }
         EndDrawing();
+        if (_drawn < 2) _drawn++;
+    }
+
+    /// <summary>Frames drawn, counted up to 2.</summary>
+    private int _drawn;
+
+    private RL.Texture2D _held;
+
+    /// <summary>Draws the frame as <see cref="Draw"/> does, and keeps a copy of it in a texture.</summary>
+    public void Hold()
+    {
+        Release();
+        ApplyFrameRate();
+        BeginDrawing();
+        RenderWorld();
+        _ui.Draw(UiBridge.Build());
+        _scene.RenderOverInterface();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Image img = LoadImageFromScreen();
+        if (IsImageValid(img)) _held = LoadTextureFromImage(img);
+        UnloadImage(img);
+        EndDrawing();
+    }
+
+    /// <summary>Shows the kept frame again, as it was drawn.</summary>
+    public bool ShowHeld()
+    {
+        if (_held.Id == 0) return false;
+        BeginDrawing();
+        ClearBackground(new RL.Color(0, 0, 0, 255));
+        DrawTexturePro(_held, new RL.Rectangle(0, 0, _held.Width, _held.Height),
+            new RL.Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), System.Numerics.Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+        EndDrawing();
+        return true;
+    }
+
+    public void Release()
+    {
+        if (_held.Id == 0) return;
+        UnloadTexture(_held);
+        _held = default;
     }
 
     private static void Capture(string path)
@@ -249,6 +319,7 @@ public sealed partial class RaylibPlatform : IPlatform
         ScreenCapture.FrameReader = null;
         Fireteam.Engine.Input.VibrationHandler = null;
         (_audio as IDisposable)?.Dispose();
+        Release();
         _ui.Dispose();
         DisposeTarget();
         _scene.Dispose();

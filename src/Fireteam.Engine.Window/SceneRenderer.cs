@@ -12,13 +12,32 @@ namespace Fireteam.Engine;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _lit;
-    private readonly SkyPass _sky;
-    private readonly EffectsRenderer _effects;
+    /// <summary>
+    /// The shaders and passes of the 3D world. They are made on the first frame that draws
+    /// something in 3D, or before the second frame (<see cref="Prepare"/>), so a first
+    /// frame with only the interface to show does not wait for their shaders.
+    /// </summary>
+    private sealed class Passes(GpuCache gpu, StaticBatchRenderer batches) : IDisposable
+    {
+        public readonly LitShader lit = new();
+        public readonly SkyPass sky = new();
+        public readonly ShadowMap shadows = new() { Gpu = gpu, Batches = batches };
+        public readonly Vignette vignette = new();
+        public EffectsRenderer? effects;
+
+        public void Dispose()
+        {
+            effects?.Dispose();
+            vignette.Dispose();
+            shadows.Dispose();
+            sky.Dispose();
+            lit.Dispose();
+        }
+    }
+
     private readonly GpuCache _gpu;
-    private readonly ShadowMap _shadows;
+    private Passes? _passes;
     private readonly Mesh _box = Mesh.Get(PrimitiveType.Box);
-    private readonly Vignette _vignette;
     private readonly List<Camera> _cameras = new();
     private readonly Frustum _frustum = new();
     private readonly StaticBatchRenderer _static;
@@ -31,16 +50,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool staticBatching = true)
     {
         _static = new StaticBatchRenderer(staticBatching);
-        _lit = new LitShader();
-        _sky = new SkyPass();
-        _gpu = new GpuCache(_lit.shader);
-        _effects = new EffectsRenderer(_lit, _gpu);
-        _shadows = new ShadowMap { Gpu = _gpu, Batches = _static };
-        _vignette = new Vignette();
+        _gpu = new GpuCache(() => World3D.lit.shader);
+    }
+
+    private Passes World3D
+    {
+        get
+        {
+            if (_passes is not null) return _passes;
+            var p = new Passes(_gpu, _static);
+            p.effects = new EffectsRenderer(p.lit, _gpu);
+            return _passes = p;
+        }
+    }
+
+    private LitShader _lit => World3D.lit;
+    private SkyPass _sky => World3D.sky;
+    private EffectsRenderer _effects => World3D.effects!;
+    private ShadowMap _shadows => World3D.shadows;
+    private Vignette _vignette => World3D.vignette;
+
+    /// <summary>Makes the 3D passes if no frame has needed them yet.</summary>
+    public void Prepare() => _ = World3D;
+
+    /// <summary>
+    /// True while the world holds nothing to draw in 3D: no renderer, merged batch, line, burst,
+    /// mark or tracer, and no camera with a sky. Every camera then only clears.
+    /// </summary>
+    private bool OnlyClears(int cameras)
+    {
+        if (RenderRegistry.Meshes.Count > 0 || RenderRegistry.Lines.Count > 0 || RenderRegistry.Bursts.Count > 0
+            || RenderRegistry.Decals.Count > 0 || Tracers.FlyingCount > 0 || _static.Batcher.Batches.Count > 0) return false;
+        for (int i = 0; i < cameras; i++)
+            if (_cameras[i].clearFlags == CameraClearFlags.Skybox) return false;
+        return true;
     }
 
     /// <summary>Meshes drawn into the sun's shadow map this frame.</summary>
-    public int ShadowDrawCalls => _shadows.DrawCalls;
+    public int ShadowDrawCalls => _passes?.shadows.DrawCalls ?? 0;
 
     public GpuCache Gpu => _gpu;
 
@@ -60,6 +107,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(new RL.Color(0, 0, 0, 255));
         int n = Camera.GetCameras(_cameras, false);
         _static.Update();
+        if (_passes is null && OnlyClears(n))
+        {
+            for (int i = 0; i < n; i++) RenderCamera(_cameras[i], i == 0, clearOnly: true);
+            return;
+        }
         _shadows.Render(WorldCamera(n));
         if (framebuffer != 0 && _shadows.Active)
         {
@@ -87,10 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = Camera.GetCameras(_cameras, true);
         if (n == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < n; i++) RenderCamera(_cameras[i], false);
+        bool clearOnly = _passes is null && OnlyClears(n);
+        for (int i = 0; i < n; i++) RenderCamera(_cameras[i], false, clearOnly);
     }
 
-    private void RenderCamera(Camera cam, bool first)
+    private void RenderCamera(Camera cam, bool first, bool clearOnly = false)
     {
         RectF pr = cam.pixelRect;
         int x = (int)pr.x, w = (int)pr.width, h = (int)pr.height;
@@ -105,12 +158,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!first) ClearDepth();
                 break;
             case CameraClearFlags.SolidColor:
-                DrawRectangle(x, (int)pr.y, w, h, cam.clearColor.ToRl());
+                RL.Color clear = cam.clearColor.ToRl();
+                if (!partial && clear.A == 255)
+                {
+                    // The whole target in one opaque colour: the same picture as a filled
+                    // rectangle, without a draw (a software renderer's first draw is slow).
+                    RL.Rlgl.DrawRenderBatchActive();
+                    ClearBackground(clear);
+                    break;
+                }
+                DrawRectangle(x, (int)pr.y, w, h, clear);
                 if (!first) ClearDepth();
                 break;
             case CameraClearFlags.Depth:
                 ClearDepth();
                 break;
+        }
+        if (clearOnly)
+        {
+            if (partial) EndScissorMode();
+            return;
         }
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -258,12 +325,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _effects.Dispose();
-        _vignette.Dispose();
-        _shadows.Dispose();
+        _passes?.Dispose();
         _static.Dispose();
-        _sky.Dispose();
         _gpu.Dispose();
-        _lit.Dispose();
     }
 }

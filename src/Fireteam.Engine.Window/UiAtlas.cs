@@ -148,22 +148,42 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public RL.Texture2D Texture { get; }
 
-    public UiAtlas(Texture2D font)
+    /// <summary>The texture's pixels, worked out before the window opens (<see cref="PrepareAhead"/>) or at once.</summary>
+    internal sealed record Pixels(Texture2D Font, int Width, int Height, int Levels, byte[] Chain);
+
+    private static Task<Pixels>? _ahead;
+
+    /// <summary>Starts working out the atlas's pixels (the font's distance field and every level) on a worker.</summary>
+    public static void PrepareAhead() => PrepareAhead(() => StrokeFont.Instance.Atlas);
+
+    internal static void PrepareAhead(Func<Texture2D> font)
     {
-        int width = font.width, top = font.height + 2;
-        _layout = new UiAtlasLayout(width, Math.Max(Height, top + 64), top);
+        if (Volatile.Read(ref _ahead) is null) Interlocked.CompareExchange(ref _ahead, Task.Run(() => Build(font())), null);
+    }
+
+    /// <summary>The pixels for this font: the ones worked out ahead when they were made from it as it is now, else made now.</summary>
+    internal static Pixels Take(Texture2D font)
+    {
+        Task<Pixels>? ahead = Interlocked.Exchange(ref _ahead, null);
+        if (ahead is not null && ahead.GetAwaiter().GetResult() is { } made && ReferenceEquals(made.Font, font) && made.Font.version == font.version) return made;
+        return Build(font);
+    }
+
+    internal static Pixels Build(Texture2D font)
+    {
+        int width = font.width, height = Math.Max(Height, font.height + 2 + 64);
         // The font keeps the smaller levels it always had (text drawn small reads them); the
         // pictures' rows are blank there, which nothing reads: a picture comes from the atlas only
         // when it is drawn at nine tenths of its size or more, where the top level is the nearest.
         byte[] fontChain = GpuCache.MipChain(font.pixels, font.width, font.height, out int fontLevels);
-        int levels = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(width, _layout.Height)));
+        int levels = 1 + (int)MathF.Floor(MathF.Log2(Math.Max(width, height)));
         long total = 0;
-        for (int l = 0; l < levels; l++) total += (long)Math.Max(1, width >> l) * Math.Max(1, _layout.Height >> l) * 4;
+        for (int l = 0; l < levels; l++) total += (long)Math.Max(1, width >> l) * Math.Max(1, height >> l) * 4;
         var chain = new byte[total];
         long at = 0, from = 0;
         for (int l = 0; l < levels; l++)
         {
-            int w = Math.Max(1, width >> l), h = Math.Max(1, _layout.Height >> l);
+            int w = Math.Max(1, width >> l), h = Math.Max(1, height >> l);
             if (l < fontLevels)
             {
                 int fw = Math.Max(1, font.width >> l), fh = Math.Max(1, font.height >> l);
@@ -172,9 +192,16 @@ internal sealed unsafe class UiAtlas : IDisposable
             }
             at += (long)w * h * 4;
         }
-        fixed (byte* p = chain)
+        return new Pixels(font, width, height, levels, chain);
+    }
+
+    public UiAtlas(Texture2D font)
+    {
+        Pixels px = Take(font);
+        _layout = new UiAtlasLayout(px.Width, px.Height, font.height + 2);
+        fixed (byte* p = px.Chain)
         {
-            var img = new RL.Image { Data = p, Width = width, Height = _layout.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RL.Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = px.Levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             Texture = LoadTextureFromImage(img);
         }
         SetTextureFilter(Texture, RL.TextureFilter.Bilinear);

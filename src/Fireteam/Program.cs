@@ -6,18 +6,30 @@ namespace Fireteam;
 /// <summary>Opens the window and boots the first scene.</summary>
 public static class Program
 {
-    private static void WarmUpFirstScene()
+    /// <summary>
+    /// What the first scene needs and the window does not, done on a worker while the window opens:
+    /// the game's component types and physics layers, and a first read of scene 0, so the second
+    /// read on the main thread finds the loader warmed up and the scene's pictures and sounds in
+    /// the cache, with the smaller levels of its pictures worked out; and the machine's facts the
+    /// splash reports.
+    /// </summary>
+    private static void PrepareContent()
     {
+        // The game's component types, also when the program is published as one file.
+        ContentTypes.Register(typeof(Fireteam.Game.SplashScreen).Assembly);
+        Fireteam.Shooter.ShooterLayers.Register();
+        Fireteam.Shooter.NavAreaCache.Folder = System.IO.Path.Combine(UserFolders.State, "cache");
         try
         {
             IReadOnlyList<SceneEntry> table = SceneFiles.LoadBuildTable();
-            if (table.Count > 0) SceneFiles.Instance.Build(table[0]);
+            if (table.Count > 0) RaylibPlatform.PreparePictures(SceneFiles.Instance.Build(table[0]));
         }
         catch (Exception e)
         {
             // The real load reports it properly; the warm-up only saves time.
             Log.Warning($"startup warm-up skipped: {e.Message}");
         }
+        _ = SystemInfo.deviceModel;
     }
 
     public static int Main()
@@ -36,16 +48,9 @@ public static class Program
         {
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to Main");
             Crash.ReadSwitch();
-            // The game's component types, also when the program is published as one file.
-            ContentTypes.Register(typeof(Fireteam.Game.SplashScreen).Assembly);
-            // Read the first scene while the window opens: the second read, on the main thread, then
-            // finds the loader warmed up and the scene's pictures and sounds in the cache.
-            Fireteam.Shooter.ShooterLayers.Register();
-            Fireteam.Shooter.NavAreaCache.Folder = System.IO.Path.Combine(UserFolders.State, "cache");
-            Task warmup = Task.Run(WarmUpFirstScene);
-            // The text atlas (the window's interface waits for it) and the progress store do not need
-            // the window either.
-            _ = Task.Run(() => _ = StrokeFont.Instance.Atlas);
+            // Only the window needs the main thread: the rest of the start runs beside its opening.
+            Task content = Task.Run(PrepareContent);
+            RaylibPlatform.PrepareAhead(); // the text atlas and the interface's texture, on a worker
             KeyValueStore.ErrorLog ??= Log.Error;
             Task store = Task.Run(() => Prefs.Open());
             try
@@ -67,8 +72,9 @@ public static class Program
 
             var smoke = SmokeRun.FromEnvironment();
             Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to an open window");
-            warmup.Wait();
-            store.Wait();
+            content.GetAwaiter().GetResult();
+            store.GetAwaiter().GetResult();
+            Log.Info($"startup: {(DateTime.Now - started).TotalMilliseconds:0} ms to the content and the store ready");
             host = new GameHost(platform);
             Fireteam.Packages.ControlsFile.LoadUser();
             Fireteam.Game.GameBoot.Configure();

@@ -115,6 +115,18 @@ public static class SceneManager
     /// </summary>
     public static Action? LoadingFrame { get; set; }
 
+    /// <summary>
+    /// The frames between the steps of the swap that ends a load in a window: the scene being left
+    /// is drawn a last time and kept (<see cref="IHeldFrame.Hold"/>), then that picture is shown
+    /// again after its unload, after the new scene's wake, after its start hooks (run here, in
+    /// file order once every creation hook has run, as the first frame would run them) and after
+    /// the collection, so no one frame carries them all. The world itself is never drawn
+    /// meanwhile: the old scene is gone and the new one is not started until the last step. Used
+    /// when <see cref="LoadingFrame"/> is, and null otherwise (a headless load leaves the start
+    /// hooks to the next frame).
+    /// </summary>
+    public static IHeldFrame? SwapFrames { get; set; }
+
     /// <summary>How far the running load is, 0 to 1 (0 between loads): what a loading bar shows.</summary>
     public static float loadProgress => IsLoading ? Volatile.Read(ref _progress) : 0f;
 
@@ -180,12 +192,20 @@ public static class SceneManager
     {
         IsLoading = true;
         Volatile.Write(ref _progress, 0.9f);
+        IHeldFrame? frames = LoadingFrame is not null && !World.InFrame ? SwapFrames : null;
+        // The first scene of a world leaves nothing behind to collect.
+        bool collect = CollectAfterLoad && loadCount > 0;
+        long held = 0;
         try
         {
             long built = System.Diagnostics.Stopwatch.GetTimestamp();
             Prefs.Flush(); // what the scene being left stored is on disk before the next one starts
+            held += Held(frames, hold: true);
+            long unloading = System.Diagnostics.Stopwatch.GetTimestamp();
             World.UnloadScenes();
             long unloaded = System.Diagnostics.Stopwatch.GetTimestamp();
+            held += Held(frames);
+            long waking = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene scene = World.BeginScene(name, buildIndex);
             World.ActivateScene(scene, roots);
             loadCount++;
@@ -193,17 +213,41 @@ public static class SceneManager
             if (buildIndex >= 0) LastLoadedIndex = buildIndex;
             sceneLoaded?.Invoke(scene);
             long activated = System.Diagnostics.Stopwatch.GetTimestamp();
+            long starting = activated, startsDone = activated;
+            if (frames is not null)
+            {
+                held += Held(frames);
+                starting = System.Diagnostics.Stopwatch.GetTimestamp();
+                World.RunStartsNow();
+                startsDone = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            if (collect) held += Held(frames);
             // The scene left behind is garbage now: collect it here, behind the loading screen,
             // rather than in a pause on one of the first played frames.
-            if (CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            long collecting = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (collect) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             long collected = System.Diagnostics.Stopwatch.GetTimestamp();
-            Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(built, unloaded):0} ms, " +
-                     $"woken {Ms(unloaded, activated):0} ms, collected {Ms(activated, collected):0} ms");
+            held += Held(frames);
+            Log.Info($"Scene loaded: {name} ({buildIndex}): built {Ms(started, built):0} ms, old scene unloaded {Ms(unloading, unloaded):0} ms, " +
+                     $"woken {Ms(waking, activated):0} ms, " + (frames is null ? "" : $"started {Ms(starting, startsDone):0} ms, ") +
+                     $"collected {Ms(collecting, collected):0} ms" +
+                     (frames is null ? "" : $", loading screen shown between them {Ms(0, held):0} ms"));
             return scene;
         }
         finally
         {
+            frames?.Release();
             IsLoading = false;
         }
+    }
+
+    /// <summary>A held frame of the swap (the first one keeps the picture); its length in timestamp ticks.</summary>
+    private static long Held(IHeldFrame? frames, bool hold = false)
+    {
+        if (frames is null) return 0;
+        long from = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (hold) frames.Hold();
+        else frames.ShowHeld();
+        return System.Diagnostics.Stopwatch.GetTimestamp() - from;
     }
 }

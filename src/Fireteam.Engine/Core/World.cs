@@ -175,6 +175,16 @@ public static class World
         }
     }
 
+    /// <summary>
+    /// Runs the start hooks due now, outside a frame: a scene loaded in a window starts behind
+    /// its loading screen (see <see cref="SceneManager.SwapFrames"/>). What they destroy goes at once after.
+    /// </summary>
+    internal static void RunStartsNow()
+    {
+        RunStarts();
+        ProcessDestroyQueue();
+    }
+
     private static void RunStarts()
     {
         int guard = 0;

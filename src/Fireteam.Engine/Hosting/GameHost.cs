@@ -25,6 +25,33 @@ public class GameHost : IDisposable
         _lastFrame = platform.Now;
         World.IsRunning = true;
         SceneManager.LoadingFrame = platform.IsHeadless ? null : LoadingFrame;
+        SceneManager.SwapFrames = !platform.IsHeadless && platform is IHeldFrame held ? new SwapFrame(this, held) : null;
+    }
+
+    /// <summary>The held frames of a scene swap, on real time as the loading frames (see <see cref="SceneManager.SwapFrames"/>).</summary>
+    private sealed class SwapFrame(GameHost host, IHeldFrame held) : IHeldFrame
+    {
+        public void Hold()
+        {
+            host.AdvanceRealTime();
+            held.Hold();
+        }
+
+        public bool ShowHeld()
+        {
+            host.AdvanceRealTime();
+            return held.ShowHeld();
+        }
+
+        public void Release() => held.Release();
+    }
+
+    private void AdvanceRealTime()
+    {
+        double now = Platform.Now;
+        Time.AdvanceRealTime(now - _lastFrame);
+        _lastFrame = now;
+        Platform.Audio.Update(now);
     }
 
     /// <summary>
@@ -33,10 +60,7 @@ public class GameHost : IDisposable
     /// </summary>
     private void LoadingFrame()
     {
-        double now = Platform.Now;
-        Time.AdvanceRealTime(now - _lastFrame);
-        _lastFrame = now;
-        Platform.Audio.Update(now);
+        AdvanceRealTime();
         Platform.Draw();
     }
 
@@ -86,6 +110,7 @@ public class GameHost : IDisposable
         _disposed = true;
         World.IsRunning = false;
         if (SceneManager.LoadingFrame == LoadingFrame) SceneManager.LoadingFrame = null;
+        if (SceneManager.SwapFrames is SwapFrame) SceneManager.SwapFrames = null;
         World.Reset();
         Platform.Dispose();
         if (ReferenceEquals(Current, this)) Current = null;

@@ -21,7 +21,11 @@ public sealed class NetSystem : IWorldSystem
         public byte[]? body;
     }
 
-    private static readonly HttpClient Client = CreateClient();
+    /// <summary>The client, made on the first request: a game that never goes online never pays for it.</summary>
+    private static class Shared
+    {
+        public static readonly HttpClient Client = CreateClient();
+    }
     private static readonly ConcurrentQueue<Done> Finished = new();
     private static CancellationTokenSource _resetCancel = new();
     private static int _generation;
@@ -89,7 +93,7 @@ public sealed class NetSystem : IWorldSystem
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await Shared.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             done.code = (long)response.StatusCode;
             long? declared = response.Content.Headers.ContentLength;
             if (declared <= cap || declared is null)

@@ -26,3 +26,20 @@ public interface IPlatform : IDisposable
     /// <summary>Draws the world and the interface.</summary>
     void Draw();
 }
+
+/// <summary>
+/// A window that can keep a picture it drew and show it again: the frames of a scene swap, when
+/// the scene being left is gone and the new one has not started, show the loading screen as it was
+/// last drawn (see <see cref="SceneManager.SwapFrames"/>).
+/// </summary>
+public interface IHeldFrame
+{
+    /// <summary>Draws the world and the interface as <see cref="IPlatform.Draw"/> does, and keeps the picture.</summary>
+    void Hold();
+
+    /// <summary>Shows the kept picture again; false (nothing shown) when none is kept.</summary>
+    bool ShowHeld();
+
+    /// <summary>Lets the kept picture go.</summary>
+    void Release();
+}

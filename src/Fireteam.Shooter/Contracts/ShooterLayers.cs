@@ -4,7 +4,8 @@ namespace Fireteam.Shooter;
 
 /// <summary>
 /// Physics layers of the fight. Level geometry stays on Default (0). Call <see cref="Register"/>
-/// before loading a scene that names them.
+/// before loading a scene that names them. The rules between the layers hold in every world from
+/// then on: a world reset starts physics afresh, and they are set again after it.
 /// </summary>
 public static class ShooterLayers
 {
@@ -35,6 +36,12 @@ public static class ShooterLayers
         Physics.SetLayerName(Pickup, "Pickup");
         Physics.SetLayerName(Projectile, "Projectile");
         Physics.SetLayerName(Ragdoll, "Ragdoll");
+        IgnoreCollisions();
+        World.AfterReset += IgnoreCollisions;
+    }
+
+    private static void IgnoreCollisions()
+    {
         // Hit boxes collide with nothing: only bullet rays and blasts look for them, so the
         // physics places a moving soldier's hit boxes only when such a query comes near.
         for (int layer = 0; layer < LayerMask.LayerCount; layer++) Physics.IgnoreLayerCollision(HitBox, layer);

@@ -171,6 +171,50 @@ public sealed class LoadingFrameTests : IDisposable
         _host = new HeadlessHost();
     }
 
+    [Fact]
+    public void TheSwapShowsTheLastLoadingFrameBetweenItsStepsAndNeverTheWorld()
+    {
+        _host.Dispose();
+        var platform = new SlowDrawPlatform();
+        using var host = new GameHost(platform);
+        SceneFiles.Configure();
+        SceneManager.LoadScene(0);
+        host.RunFrame(0.016);
+        var seen = new List<string>();
+        string State()
+        {
+            int started = 0;
+            foreach (ContentProbe p in GameObject.FindObjectsOfType<ContentProbe>()) if (p.started) started++;
+            return $"{SceneManager.GetActiveScene().name} menu={GameObject.Find("Menu").Exists()} awake={ContentProbe.AwakeOrder.Count} started={started}";
+        }
+        platform.OnDraw = () =>
+        {
+            if (!SceneManager.IsLoading) seen.Add($"draw {State()}");
+        };
+        platform.OnHold = () => seen.Add($"hold {State()}");
+        platform.OnShowHeld = () => seen.Add($"show {State()} held={platform.Holding}");
+        double realTime = Time.realtimeSinceStartupAsDouble;
+
+        FrameCounter.LoadOnUpdate = 1;
+        host.RunFrame(0.016);
+        host.RunFrame(0.016);
+
+        // The old scene is drawn a last time and kept; its unload, the new scene's wake and its
+        // start hooks each end with that picture shown again; the world is drawn once the new
+        // scene has started, every creation hook before every start hook.
+        Assert.Equal(new[]
+        {
+            "hold Menu menu=True awake=0 started=0",
+            "show Menu menu=False awake=0 started=0 held=True",
+            "show Mission menu=False awake=6 started=0 held=True",
+            "show Mission menu=False awake=6 started=6 held=True",
+            "draw Mission menu=False awake=6 started=6",
+        }, seen);
+        Assert.False(platform.Holding);
+        Assert.True(Time.realtimeSinceStartupAsDouble >= realTime + 3 * SlowDrawPlatform.DrawSeconds);
+        _host = new HeadlessHost();
+    }
+
     /// <summary>The scene files' builder, held back until the test lets it go.</summary>
     private sealed class GatedBuilder(ManualResetEventSlim gate, Action started) : ISceneBuilder
     {
@@ -182,13 +226,34 @@ public sealed class LoadingFrameTests : IDisposable
         }
     }
 
-    /// <summary>A window-like platform (not headless) whose clock moves on by a draw's length each draw.</summary>
-    private sealed class SlowDrawPlatform : IPlatform
+    /// <summary>
+    /// A window-like platform (not headless) whose clock moves on by a draw's length each draw,
+    /// held frames included.
+    /// </summary>
+    private sealed class SlowDrawPlatform : IPlatform, IHeldFrame
     {
         public const double DrawSeconds = 0.05;
         private readonly HeadlessPlatform _inner = new();
         public int Draws;
-        public Action? OnDraw;
+        public Action? OnDraw, OnHold, OnShowHeld;
+        public bool Holding;
+
+        public void Hold()
+        {
+            Holding = true;
+            _inner.Now += DrawSeconds;
+            OnHold?.Invoke();
+        }
+
+        public bool ShowHeld()
+        {
+            if (!Holding) return false;
+            _inner.Now += DrawSeconds;
+            OnShowHeld?.Invoke();
+            return true;
+        }
+
+        public void Release() => Holding = false;
 
         public string Name => "slow";
         public bool IsHeadless => false;
