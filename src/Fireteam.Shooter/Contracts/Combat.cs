@@ -103,24 +103,32 @@ public static class Combatants
     {
         _all.Clear();
         _others.Clear();
-        _grid.Invalidate();
+        _grid.Clear();
     }
 
-    private static readonly CrowdGrid<ICombatant> _grid = new(8f);
+    private static readonly CrowdGrid<ICombatant> _grid = new(4f);
 
     /// <summary>
     /// The fighters that may stand within <paramref name="radius"/> of the point on the ground
     /// plane (a few more may come): test the exact distance. Walk it with foreach; nothing is
     /// allocated. Do not add or remove fighters during the walk.
     /// </summary>
-    public static CrowdGrid<ICombatant>.Enumerator Near(Vector3 point, float radius)
+    public static CrowdGrid<ICombatant>.Enumerator Near(Vector3 point, float radius) => Filed().Near(point, radius);
+
+    /// <summary>
+    /// As <see cref="Near"/>, nearest cells first: once <see cref="CrowdGrid{T}.Enumerator.Reach"/>
+    /// passes the farthest of the few nearest found, nobody nearer is still to come.
+    /// </summary>
+    public static CrowdGrid<ICombatant>.Enumerator NearestFirst(Vector3 point, float radius) => Filed().NearestFirst(point, radius);
+
+    private static CrowdGrid<ICombatant> Filed()
     {
         if (_grid.NeedsRebuild)
         {
             _grid.Begin();
             for (int i = 0; i < _all.Count; i++) _grid.Add(_all[i], _all[i].CombatantObject.transform.position);
         }
-        return _grid.Near(point, radius);
+        return _grid;
     }
 }
 
