@@ -17,8 +17,8 @@ namespace Fireteam.Shooter;
 /// </summary>
 public sealed class CrowdGrid<T> where T : class
 {
-    /// <summary>Metres a search widens by, for the moves made since the snapshot.</summary>
-    public const float Slack = 1.5f;
+    /// <summary>Metres a search widens by, for the moves made since the snapshot (1.5 unless the owner knows better).</summary>
+    public float Slack { get; }
 
     private const int Buckets = 512; // a power of two
     private readonly float _cell;
@@ -33,7 +33,11 @@ public sealed class CrowdGrid<T> where T : class
     private int _frame = -1;
     private bool _stale = true;
 
-    public CrowdGrid(float cellSize) => _cell = cellSize;
+    public CrowdGrid(float cellSize, float slack = 1.5f)
+    {
+        _cell = cellSize;
+        Slack = slack;
+    }
 
     /// <summary>True when the grid must be filed again before the next search (a new frame, or somebody joined or left).</summary>
     public bool NeedsRebuild => _stale || _frame != Time.frameCount;
@@ -162,7 +166,7 @@ public sealed class CrowdGrid<T> where T : class
         /// current entry or any after it can stand now (its filed distance less <see cref="Slack"/>);
         /// less than 0 where they may stand anywhere around it.
         /// </summary>
-        public readonly float Reach => (!_rings || _all || _ring <= 0 ? 0f : (_ring - 1) * _grid._cell + _edge) - Slack;
+        public readonly float Reach => (!_rings || _all || _ring <= 0 ? 0f : (_ring - 1) * _grid._cell + _edge) - _grid.Slack;
 
         public readonly Enumerator GetEnumerator() => this;
 

@@ -66,7 +66,7 @@ public sealed partial class AI
         // Squared distance a candidate must beat: the range, then the farthest of a full list.
         float limit = maxDistance * maxDistance;
         int found = 0;
-        CrowdGrid<ICombatant>.Enumerator near = Combatants.NearestFirst(pos, maxDistance);
+        CrowdGrid<ICombatant>.Enumerator near = Combatants.HostilesNearestFirst(factionNumber, pos, maxDistance);
         while (near.MoveNext())
         {
             float reach = near.Reach;

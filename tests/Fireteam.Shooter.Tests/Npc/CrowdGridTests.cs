@@ -58,8 +58,8 @@ public sealed class CrowdGridTests
                 Assert.True(seen.Add(s.id), $"{s.id} came twice");
                 Vector3 at = where[s.id].at;
                 // Only those in the widened reach come, and none nearer than the rings promised.
-                Assert.True(Flat(at, centre) <= radius + CrowdGrid<Someone>.Slack + 1e-3f, $"{s.id} is out of reach");
-                Assert.True(e.Reach >= lastReach && Flat(at, centre) >= e.Reach + CrowdGrid<Someone>.Slack - 1e-3f,
+                Assert.True(Flat(at, centre) <= radius + grid.Slack + 1e-3f, $"{s.id} is out of reach");
+                Assert.True(e.Reach >= lastReach && Flat(at, centre) >= e.Reach + grid.Slack - 1e-3f,
                     $"{s.id} at {Flat(at, centre)} m came after the rings passed {e.Reach} m");
                 lastReach = e.Reach;
             }
