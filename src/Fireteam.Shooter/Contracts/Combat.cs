@@ -88,14 +88,14 @@ public static class Combatants
         if (_all.Contains(c)) return;
         _all.Add(c);
         if (c is not AI) _others.Add(c);
-        _grid.Invalidate();
+        _playerSide.Invalidate();
     }
 
     public static void Remove(ICombatant c)
     {
         if (!_all.Remove(c)) return;
         if (c is not AI) _others.Remove(c);
-        _grid.Invalidate();
+        _playerSide.Invalidate();
     }
 
     /// <summary>Forgets everyone (tests, scene loads that leave stale entries).</summary>
@@ -103,24 +103,33 @@ public static class Combatants
     {
         _all.Clear();
         _others.Clear();
-        _grid.Invalidate();
+        _playerSide.Clear();
+        _enemySide.Clear();
     }
 
-    private static readonly CrowdGrid<ICombatant> _grid = new(8f);
+    // The two sides filed apart: a soldier looking for an enemy walks past none of its friends.
+    private static readonly CrowdGrid<ICombatant> _playerSide = new(4f), _enemySide = new(4f);
 
     /// <summary>
-    /// The fighters that may stand within <paramref name="radius"/> of the point on the ground
-    /// plane (a few more may come): test the exact distance. Walk it with foreach; nothing is
-    /// allocated. Do not add or remove fighters during the walk.
+    /// The fighters hostile to <paramref name="faction"/> that may stand within
+    /// <paramref name="radius"/> of the point on the ground plane, nearest cells first (test the
+    /// exact distance): once <see cref="CrowdGrid{T}.Enumerator.Reach"/> passes the farthest of
+    /// the few nearest found, nobody nearer is still to come. Walk it with foreach or MoveNext;
+    /// nothing is allocated. Do not add or remove fighters during the walk.
     /// </summary>
-    public static CrowdGrid<ICombatant>.Enumerator Near(Vector3 point, float radius)
+    public static CrowdGrid<ICombatant>.Enumerator HostilesNearestFirst(int faction, Vector3 point, float radius)
     {
-        if (_grid.NeedsRebuild)
+        if (_playerSide.NeedsRebuild || _enemySide.NeedsRebuild)
         {
-            _grid.Begin();
-            for (int i = 0; i < _all.Count; i++) _grid.Add(_all[i], _all[i].CombatantObject.transform.position);
+            _playerSide.Begin();
+            _enemySide.Begin();
+            for (int i = 0; i < _all.Count; i++)
+            {
+                ICombatant c = _all[i];
+                (c.Faction == Factions.Player ? _playerSide : _enemySide).Add(c, c.CombatantObject.transform.position);
+            }
         }
-        return _grid.Near(point, radius);
+        return (faction == Factions.Player ? _enemySide : _playerSide).NearestFirst(point, radius);
     }
 }
 

@@ -45,7 +45,8 @@ public sealed class NavMover : Behaviour
     public NavPath Path => _path;
     public float Speed => running ? runSpeed : walkSpeed;
 
-    private static readonly CrowdGrid<NavMover> Grid = new(4f);
+    // Filed afresh each frame: a search need only widen by a frame's walk (at 10 frames a second or more).
+    private static readonly CrowdGrid<NavMover> Grid = new(4f, 0.5f);
 
     protected override void OnEnable()
     {

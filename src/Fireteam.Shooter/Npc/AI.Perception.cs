@@ -13,7 +13,9 @@ public sealed partial class AI
     private bool _targetVisible;
     private Vector3 _alertPoint;
     private int _searchStep;
+    // The nearest few a scan tests for sight, and their squared distances (scratch of one scan).
     private static readonly ICombatant?[] Tested = new ICombatant?[MaxSightTests];
+    private static readonly float[] TestedDistances = new float[MaxSightTests];
 
     public bool TargetVisible => _targetVisible;
 
@@ -25,7 +27,7 @@ public sealed partial class AI
 
         if (target is not null)
         {
-            _targetVisible = CanSee(target, true);
+            _targetVisible = CanSee(target);
             if (_targetVisible) { _lastSeenTime = Time.time; lastKnownPosition = target.CombatantObject.transform.position; }
         }
         // A nearer visible hostile takes over; the current one is kept while it stays in sight.
@@ -50,44 +52,64 @@ public sealed partial class AI
 
     private float DistanceTo(ICombatant c) => Vector3.Distance(transform.position, c.CombatantObject.transform.position);
 
+    /// <summary>
+    /// The nearest hostile in sight nearer than <paramref name="maxDistance"/>, other than the
+    /// target: the few nearest in the view cone are tested for a clear line, nearest first. They
+    /// are found ring by ring outward from the soldier, so in a crowd the search ends a few metres
+    /// out instead of walking everybody.
+    /// </summary>
     private ICombatant? NearestVisible(float maxDistance)
     {
         Vector3 pos = transform.position;
-        for (int test = 0; test < MaxSightTests; test++)
+        Vector3 facing = transform.forward.Flat().Normalized();
+        float cosHalf = MathF.Cos(viewAngle * 0.5f * MathF.PI / 180f);
+        // Squared distance a candidate must beat: the range, then the farthest of a full list.
+        float limit = maxDistance * maxDistance;
+        int found = 0;
+        CrowdGrid<ICombatant>.Enumerator near = Combatants.HostilesNearestFirst(factionNumber, pos, maxDistance);
+        while (near.MoveNext())
         {
-            ICombatant? best = null;
-            float bestD = maxDistance * maxDistance;
-            foreach (ICombatant c in Combatants.Near(pos, maxDistance))
+            float reach = near.Reach;
+            if (reach > 0f && reach * reach >= limit) break; // nobody still to come is nearer
+            ICombatant c = near.Current;
+            if (c == target || !Factions.Hostile(factionNumber, c.Faction) || !c.IsAlive) continue;
+            Vector3 at = c.CombatantObject.transform.position;
+            float d = Vector3.DistanceSquared(pos, at);
+            if (d >= limit || !InCone(at - pos, d, facing, cosHalf)) continue;
+            // Into the list, kept nearest first; a full list drops its farthest.
+            int i = found < MaxSightTests ? found++ : MaxSightTests - 1;
+            for (; i > 0 && TestedDistances[i - 1] > d; i--)
             {
-                if (!c.IsAlive || !Factions.Hostile(factionNumber, c.Faction) || c == target) continue;
-                if (Array.IndexOf(Tested, c, 0, test) >= 0) continue;
-                float d = Vector3.DistanceSquared(pos, c.CombatantObject.transform.position);
-                if (d < bestD && InCone(c, d)) { bestD = d; best = c; }
+                Tested[i] = Tested[i - 1];
+                TestedDistances[i] = TestedDistances[i - 1];
             }
-            if (best is null) break;
-            Tested[test] = best;
-            if (CanSee(best, false)) { Array.Clear(Tested); return best; }
+            Tested[i] = c;
+            TestedDistances[i] = d;
+            if (found == MaxSightTests) limit = TestedDistances[MaxSightTests - 1];
         }
+        ICombatant? seen = null;
+        for (int i = 0; i < found && seen is null; i++)
+            if (CanSee(Tested[i]!)) seen = Tested[i]; // in range and in the cone already
         Array.Clear(Tested);
-        return null;
+        return seen;
     }
 
-    private bool InCone(ICombatant c, float distanceSq)
+    /// <summary>Within feeling distance, or within the view cone around <paramref name="facing"/> (flat, unit).</summary>
+    private bool InCone(Vector3 to, float distanceSq, Vector3 facing, float cosHalf)
     {
         if (distanceSq < feelDistance * feelDistance) return true;
-        Vector3 to = (c.CombatantObject.transform.position - transform.position).Flat();
+        to = to.Flat();
         if (to.LengthSquared() < 1e-4f) return true;
-        float cos = Vector3.Dot(to.Normalized(), transform.forward.Flat().Normalized());
-        return cos >= MathF.Cos(viewAngle * 0.5f * MathF.PI / 180f);
+        return Vector3.Dot(to.Normalized(), facing) >= cosHalf;
     }
 
-    private bool CanSee(ICombatant c, bool ignoreCone)
+    /// <summary>In range with the head or chest in the open (the cone is the caller's to test).</summary>
+    private bool CanSee(ICombatant c)
     {
         Vector3 eye = EyePoint;
         Vector3 p = c.CombatantObject.transform.position;
         float d2 = Vector3.DistanceSquared(transform.position, p);
         if (d2 > viewDistance * viewDistance) return false;
-        if (!ignoreCone && !InCone(c, d2)) return false;
         // Head or chest in the open counts.
         return !Physics.Linecast(eye, c.EyePoint, LevelMaskFor, QueryTriggerInteraction.Ignore)
             || !Physics.Linecast(eye, c.AimPoint, LevelMaskFor, QueryTriggerInteraction.Ignore);
@@ -95,10 +117,13 @@ public sealed partial class AI
 
     private const int LevelMaskFor = ShooterLayers.LevelMask;
 
+    /// <summary>True while gunfire can still rouse it: alive, switched on and not fighting already.</summary>
+    internal bool Listening => state != AIState.Dead && state != AIState.Engage && isActiveAndEnabled && IsAlive;
+
     /// <summary>Gunfire or a blast within the noise's radius (called by <see cref="CombatNoise"/> while this fighter is alive and enabled).</summary>
     internal void Hear(in NoiseEvent e)
     {
-        if (state == AIState.Dead || state == AIState.Engage) return;
+        if (!Listening) return;
         if (e.source == gameObject) return;
         float d2 = Vector3.DistanceSquared(e.position, transform.position);
         if (d2 > e.radius * e.radius) return;

@@ -94,6 +94,7 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
         if (!IsAlive) return;
         Combatants.Add(this);
         NPCRegistry.Current?.Add(this);
+        CombatNoise.ListenerJoined();
     }
 
     protected override void OnDisable()
@@ -112,7 +113,9 @@ public sealed partial class AI : Behaviour, ICombatant, IFormationMover
 
     private void SetState(AIState s)
     {
+        bool fighting = state == AIState.Engage || state == AIState.Dead;
         state = s;
+        if (fighting && s != AIState.Engage && s != AIState.Dead) CombatNoise.ListenerJoined();
         _stateTime = 0f;
         if (s != AIState.Engage) _reactionLeft = -1f;
     }

@@ -117,6 +117,26 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(0.2f, walker.transform.position.X, 3);
     }
 
+    /// <summary>A pack of movers put down on top of each other spreads until no two stand closer than most of the spacing.</summary>
+    [Fact]
+    public void A_pack_of_movers_spreads_apart()
+    {
+        NavArea.Current!.Bake();
+        var movers = new List<NavMover>();
+        for (int i = 0; i < 16; i++)
+        {
+            var go = new GameObject("Walker " + i);
+            go.transform.position = new Vector3(2f + i % 4 * 0.15f, 0, -3f + i / 4 * 0.15f);
+            movers.Add(go.AddComponent<NavMover>());
+        }
+        _host.RunFor(4.0);
+        float closest = float.MaxValue;
+        for (int a = 0; a < movers.Count; a++)
+        for (int b = a + 1; b < movers.Count; b++)
+            closest = MathF.Min(closest, Vector3.Distance(movers[a].transform.position.Flat(), movers[b].transform.position.Flat()));
+        Assert.True(closest > 0.6f * movers[0].separationRadius, $"two stand {closest:0.00} m apart");
+    }
+
     [Fact]
     public void UnreachableGoalLeadsToTheNearestReachableCell()
     {
