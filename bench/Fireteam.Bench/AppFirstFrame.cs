@@ -9,7 +9,8 @@ namespace Fireteam.Bench;
 /// each, so a cold disk cache does not decide the figure. Both start through <c>dotnet</c> with a
 /// 1280×720 window. The game measured is the one players get, compiled ahead of time, when a
 /// framework-dependent publish of it is there and not older than the build
-/// (<c>dotnet publish src/Fireteam -c Release -r linux-x64 --self-contained false</c>); otherwise
+/// (<c>dotnet publish src/Fireteam -c Release -r linux-x64 --self-contained false</c>, which the
+/// benchmark runs itself when it is missing or stale); otherwise
 /// the build output, whose code the JIT compiles as it starts.
 /// </summary>
 internal static class AppFirstFrame
@@ -129,20 +130,36 @@ internal static class AppFirstFrame
         return figures;
     }
 
-    /// <summary>The framework-dependent publish for this machine, when it is there and not older than the build output.</summary>
+    /// <summary>
+    /// The framework-dependent publish for this machine (ahead-of-time compiled, as players get
+    /// it). When it is missing or older than the build output it is published first; null (the
+    /// build output is measured) only when that fails.
+    /// </summary>
     private static string? FindPublished()
     {
         string? built = FindApp();
         if (built is null) return null;
         string dir = Path.GetDirectoryName(built)!;
-        string published = Path.Combine(dir, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", "Fireteam.dll");
-        if (!File.Exists(published)) return null;
-        if (File.GetLastWriteTimeUtc(published) < File.GetLastWriteTimeUtc(built))
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        string published = Path.Combine(dir, rid, "publish", "Fireteam.dll");
+        if (File.Exists(published) && File.GetLastWriteTimeUtc(published) >= File.GetLastWriteTimeUtc(built)) return published;
+        // src/Fireteam/bin/CONFIG/net10.0/Fireteam.dll → src/Fireteam
+        string project = Path.GetFullPath(Path.Combine(dir, "..", "..", ".."));
+        string config = Path.GetFileName(Path.GetDirectoryName(dir)!);
+        Console.Error.WriteLine($"publishing {project} ({config}, {rid}) to measure the game players get");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (string a in new[] { "publish", project, "-c", config, "-r", rid, "--self-contained", "false", "--nologo" }) psi.ArgumentList.Add(a);
+        using (Process? p = Process.Start(psi))
         {
-            Console.Error.WriteLine($"{published} is older than the build: measuring the build output; publish again to measure the game players get");
-            return null;
+            if (p is not null)
+            {
+                p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode == 0 && File.Exists(published)) return published;
+            }
         }
-        return published;
+        Console.Error.WriteLine($"the publish failed: measuring the build output {built}");
+        return null;
     }
 
     private static string? FindApp()
