@@ -53,6 +53,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     private SelectionState _shown = SelectionState.Normal;
     private bool _hasShown;
     private RectTransform? _rectTransform;
+    private Text[]? _labels;
+    private bool _labelsDimmed;
+
+    /// <summary>How much of their alpha the widget's own labels keep while <see cref="interactable"/> is off.</summary>
+    public const float DisabledLabelAlpha = 0.45f;
 
     public bool isPointerInside => _inside;
     public bool isPointerDown => _down;
@@ -122,12 +127,24 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         }
         if (transition == Transition.ColorTint && targetGraphic.Exists())
             targetGraphic.tint = Color.Lerp(_tintFrom, _tintTo, _fade);
+        DimLabels(isActiveAndEnabled && !interactable);
 
         RectTransform? rt = _rectTransform is { IsDestroyed: false } ? _rectTransform : _rectTransform = UiLayout.Find<RectTransform>(gameObject);
         if (rt is null) return;
         float goal = state == SelectionState.Pressed ? pressScale : 1f;
         if (instant || pressScale == 1f) rt.punchScale = goal;
         else rt.punchScale = Mathf.MoveTowards(rt.punchScale, goal, MathF.Abs(1f - pressScale) * dt / 0.06f);
+    }
+
+    // A switched-off widget's labels fade too, so it never reads as a live button with a dark face.
+    private void DimLabels(bool dim)
+    {
+        if (dim == _labelsDimmed) return;
+        _labelsDimmed = dim;
+        _labels ??= GetComponentsInChildren<Text>(true);
+        Color t = dim ? new Color(1f, 1f, 1f, DisabledLabelAlpha) : Color.white;
+        foreach (Text label in _labels)
+            if (label.Exists() && !ReferenceEquals(label, targetGraphic)) label.tint = t;
     }
 
     private Color TintFor(SelectionState s)

@@ -94,6 +94,34 @@ public sealed class PointerRoutingTests : UiTest
     }
 
     [Fact]
+    public void ASwitchedOffButtonsLabelFadesWithItAndComesBackWhenItIsOn()
+    {
+        Canvas c = MakeCanvas();
+        Button b = MakeButton(c, "next", new Vector2(100, -100), new Vector2(200, 60), _clicks);
+        RectTransform label = Node(b, "Label", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        Text t = label.gameObject.AddComponent<Text>();
+        t.text = "NEXT LEVEL";
+        t.color = new Color(1f, 1f, 1f, 1f);
+        float Alpha()
+        {
+            UiDrawList list = Draw();
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].kind == UiCommandKind.Text && list[i].text == "NEXT LEVEL") return list[i].color.a;
+            return -1f;
+        }
+        Host.Step();
+        Assert.Equal(1f, Alpha(), 3);
+
+        b.interactable = false;
+        Host.Step();
+        Assert.Equal(Selectable.DisabledLabelAlpha, Alpha(), 3);
+
+        b.interactable = true;
+        Host.Step();
+        Assert.Equal(1f, Alpha(), 3);
+    }
+
+    [Fact]
     public void AnInactiveParentHidesAndStopsBlocking()
     {
         Canvas c = MakeCanvas();
