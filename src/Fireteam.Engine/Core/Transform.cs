@@ -92,11 +92,15 @@ public sealed class Transform : Component
         Moved();
     }
 
-    /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
+    /// <summary>
+    /// Tells physics this transform (and so everything under it) moved, once until physics catches
+    /// up; a part with no collider or rigidbody on or under it (most of a model, the interface)
+    /// has nothing to tell: one added later is placed where it is when it joins.
+    /// </summary>
     internal void Moved()
     {
         if (_worldPoseValid) ForgetWorldPose();
-        if (!physicsDirty) PhysicsSystem.NoteMoved(this);
+        if (!physicsDirty && physicsBelow > 0) PhysicsSystem.NoteMoved(this);
     }
 
     // The world pose physics reads, kept until this transform or a parent changes. A kept pose
