@@ -14,6 +14,9 @@ public sealed class Transform : Component
     /// <summary>Set when physics has yet to see a change of this transform (see <see cref="PhysicsSystem"/>).</summary>
     internal bool physicsDirty;
 
+    /// <summary>On a body's top object: the waiting hit boxes under it, filed for queries as one (see <see cref="WaitGroup"/>).</summary>
+    internal WaitGroup? waitGroup;
+
     /// <summary>Colliders and rigidbodies in the simulation on this object and everything under it: physics skips the parts that hold none.</summary>
     internal int physicsBelow;
 
@@ -62,12 +65,23 @@ public sealed class Transform : Component
     // animation holding a pose costs physics nothing.
     public Vector3 localPosition { get => _localPosition; set => SetLocalPosition(value); }
     public Quaternion localRotation { get => _localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
-    public Vector3 localScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; Moved(); } }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            if (physicsBelow > 0) PhysicsSystem.NoteOffsetChanged(this, true);
+            Moved();
+        }
+    }
 
     private void SetLocalPosition(Vector3 value)
     {
         if (value == _localPosition) return;
         _localPosition = value;
+        if (physicsBelow > 0 && _parent is not null) PhysicsSystem.NoteOffsetChanged(this, false);
         Moved();
     }
 
@@ -78,11 +92,15 @@ public sealed class Transform : Component
         Moved();
     }
 
-    /// <summary>Tells physics this transform (and so everything under it) moved, once until physics catches up.</summary>
+    /// <summary>
+    /// Tells physics this transform (and so everything under it) moved, once until physics catches
+    /// up; a part with no collider or rigidbody on or under it (most of a model, the interface)
+    /// has nothing to tell: one added later is placed where it is when it joins.
+    /// </summary>
     internal void Moved()
     {
         if (_worldPoseValid) ForgetWorldPose();
-        if (!physicsDirty) PhysicsSystem.NoteMoved(this);
+        if (!physicsDirty && physicsBelow > 0) PhysicsSystem.NoteMoved(this);
     }
 
     // The world pose physics reads, kept until this transform or a parent changes. A kept pose
@@ -282,6 +300,7 @@ public sealed class Transform : Component
             rotation = rot;
             _localScale = FitScale(world, newParent, _localRotation);
         }
+        if (physicsBelow > 0) PhysicsSystem.NoteOffsetChanged(this, true);
         Moved();
         gameObject.OnParentChanged(wasRoot);
     }

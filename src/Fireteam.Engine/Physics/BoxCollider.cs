@@ -11,6 +11,8 @@ public sealed class BoxCollider : Collider
     public Vector3 center { get => _center; set => Set(ref _center, value); }
     public Vector3 size { get => _size; set => Set(ref _size, value); }
 
+    internal override float LocalReach => center.Length() + (size * 0.5f).Length() + MinDimension;
+
     internal override ShapeKind Kind => ShapeKind.Box;
 
     internal override void Describe(Vector3 position, Quaternion rotation, Vector3 s, out ShapeDesc d)

@@ -22,6 +22,8 @@ public sealed class CapsuleCollider : Collider
     public float height { get => _height; set => Set(ref _height, value); }
     public int direction { get => _direction; set => Set(ref _direction, value); }
 
+    internal override float LocalReach => center.Length() + MathF.Max(MathF.Abs(height) * 0.5f, MathF.Abs(radius)) + MinDimension;
+
     internal override ShapeKind Kind => ShapeKind.Capsule;
 
     internal override void Describe(Vector3 position, Quaternion rotation, Vector3 s, out ShapeDesc d)

@@ -83,10 +83,11 @@ public abstract class Collider : Component
     internal bool syncPending;
     /// <summary>Which list it waits on: the one for layers that collide with nothing, or the other.</summary>
     internal bool pendingQueryOnly;
-    /// <summary>While waiting on that list: the stamp of its entries in the system's cells (0 when not filed).</summary>
-    internal int waitStamp;
-    /// <summary>The stamp of the entries for the box where its shape was last placed (0 when not filed).</summary>
-    internal int placedStamp;
+    /// <summary>While waiting on that list: the group of its object's root it is filed with (see <see cref="WaitGroup"/>).</summary>
+    internal WaitGroup? waitGroup;
+    internal int waitGroupIndex = -1;
+    /// <summary>While waiting on that list: it cannot be filed in the cells, so every query looks at it.</summary>
+    internal bool waitUnfiled;
     internal int waitMark;
 
     /// <summary>Sets a field the shape depends on; the shape is rebuilt before the next query or step.</summary>
@@ -94,10 +95,18 @@ public abstract class Collider : Component
     {
         if (field.Equals(value)) return;
         field = value;
+        PhysicsSystem.NoteReshaped(this);
         system?.MarkDirty(this);
     }
 
     internal abstract ShapeKind Kind { get; }
+
+    /// <summary>
+    /// How far the shape reaches from its object's origin in the object's own unscaled space; with
+    /// the object's scale and its parents' offsets and scales it bounds where the shape can be
+    /// however the parts are turned.
+    /// </summary>
+    internal virtual float LocalReach => float.PositiveInfinity;
 
     /// <summary>The shape placed by an object pose (world position, rotation and scale).</summary>
     internal abstract void Describe(Vector3 position, Quaternion rotation, Vector3 scale, out ShapeDesc d);

@@ -40,14 +40,14 @@ public sealed partial class PhysicsSystem
         bool queryOnly = QueryOnly(c.gameObject.layer);
         if (c.syncPending && c.pendingQueryOnly == queryOnly)
         {
-            // Already waiting, filed by where it was: file it again by where it is now.
-            if (queryOnly && c.waitStamp != 0 && c.waitStamp != Unfiled) Refile(c);
+            // Already waiting, filed by where it was: its group is filed again by where it is now.
+            if (queryOnly && !c.waitUnfiled) Refile(c);
             return;
         }
         c.syncPending = true;
         c.pendingQueryOnly = queryOnly; // an entry left on the other list is dropped there
-        c.waitStamp = c.placedStamp = 0;
-        if (queryOnly) { _changedQueryOnly.Add(c); _waitingFresh.Add(c); }
+        c.waitUnfiled = false;
+        if (queryOnly) { _changedQueryOnly.Add(c); Refile(c); }
         else _changedColliders.Add(c);
     }
 

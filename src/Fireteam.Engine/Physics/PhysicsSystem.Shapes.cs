@@ -15,7 +15,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void SyncCollider(Collider c)
     {
-        c.placedStamp = 0; // its placed box, filed while it waited, changes now
+        if (c.waitGroup is { } group) StalePlaced(group); // where it was placed, filed while it waited, changes now
         if (!c.Wanted || c is MeshCollider { HasData: false })
         {
             if (c.body is null) { if (c.IsDestroyed) DropParked(c); }

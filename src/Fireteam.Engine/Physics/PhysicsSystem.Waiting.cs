@@ -2,15 +2,50 @@ using System.Numerics;
 
 namespace Fireteam.Engine;
 
+/// <summary>
+/// The waiting colliders under one body (a soldier's hit boxes), filed in the cells as one:
+/// a soldier who moves or turns a limb is filed again once, by a box that holds every part however
+/// it is turned, instead of once per part. A query that reaches the box looks at the parts.
+/// </summary>
+internal sealed class WaitGroup
+{
+    public PhysicsSystem? system;
+    /// <summary>The object it belongs to: the top-most one over its members that holds physics itself (the soldier).</summary>
+    public Transform? key;
+    public readonly List<Collider> members = new(12);
+    /// <summary>The deepest object every member hangs under (the hips of a soldier); null when the members changed.</summary>
+    public Transform? anchor;
+    /// <summary>
+    /// How far the members reach from the anchor in its own space, kept while no offset or scale
+    /// between them and the anchor changes (turns leave it as it is); below 0 when it must be worked out.
+    /// </summary>
+    public float reach = -1f;
+    /// <summary>The stamp of its entry around the anchor in the cells; 0 when not filed.</summary>
+    public int stamp;
+    /// <summary>The stamp of its entries where its members were last placed; 0 when they must be filed again.</summary>
+    public int placedStamp;
+    /// <summary>How many entries in the cells carry each stamp (while it is the group's).</summary>
+    public int entries, placedEntries;
+    /// <summary>On the list of groups to file again before the next query that looks at the cells.</summary>
+    public bool fresh;
+    /// <summary>The last walk of the cells that looked at its parts (a group is filed in several cells).</summary>
+    public int seenWalk;
+}
+
 // Colliders on a layer that collides with nothing (a crowd's hit boxes) wait for a query that can
 // reach them. Walking all of them for every ray made each shot cost as much as the crowd is large,
-// so the frame grew with the square of the soldier count. Instead the waiting ones are filed on
-// the ground plane by their boxes, where they were placed and where they now belong, in square
-// cells; a query looks only at the cells its ray, sweep or overlap passes over. A collider that
-// moves again while filed is filed anew by where it now belongs (those entries go stale; the
-// entries of where it was placed hold until it is placed again), and a full sync drops stale
-// entries when they pile up. The same colliders are placed as by a walk over the whole list, so
-// the queries' results do not change.
+// so the frame grew with the square of the soldier count; filing each part by its own box made
+// every animated soldier cost nine filings a frame and filled the cells a ray walks with nine
+// entries a soldier. Instead the waiting ones are grouped by the body they belong to (the top-most
+// object over them that holds a collider or rigidbody itself, so the soldiers under one squad
+// object stay apart) and a group is filed on the ground plane in square cells: by the box around
+// the deepest object over all its parts (the hips) that holds every part
+// wherever it is turned (from the parts' offsets and scales alone, so no part's pose is worked
+// out), and by the boxes where its parts were last placed. A query looks only at the cells it
+// passes over, and at the parts of the groups whose boxes it reaches; each part is then tested
+// where it was placed and where it now belongs, as a walk over the whole list would, so the
+// queries' results do not change. A group that moves again is filed anew (its old entries go
+// stale), and a full sync drops stale entries when they pile up.
 public sealed partial class PhysicsSystem
 {
     private const float WaitCell = 3f;
@@ -18,13 +53,15 @@ public sealed partial class PhysicsSystem
     private const float WaitMargin = 0.05f;
     private const int WaitBuckets = 4096; // a power of two
 
-    private readonly List<Collider> _waitingFresh = new(1024);
+    private readonly List<WaitGroup> _freshGroups = new(256);
     private readonly List<Collider> _waitingUnfiled = new(16);
     private readonly int[] _wHeads = CreateHeads();
     private int[] _wNext = new int[1024], _wStamp = new int[1024], _wBucket = new int[1024];
-    private Collider?[] _wItems = new Collider?[1024];
+    private WaitGroup?[] _wItems = new WaitGroup?[1024];
     private Vector3[] _wMin = new Vector3[1024], _wMax = new Vector3[1024];
-    private int _wCount, _wNextStamp, _wMark;
+    private int _wCount, _wNextStamp, _wMark, _wWalk;
+    /// <summary>Entries in the cells whose stamp is still their group's (the rest are stale).</summary>
+    private int _wLive, _tidyKept;
     private Vector3 _wLo = new(float.PositiveInfinity), _wHi = new(float.NegativeInfinity);
 
     private static int[] CreateHeads()
@@ -34,44 +71,132 @@ public sealed partial class PhysicsSystem
         return heads;
     }
 
-    /// <summary>A waiting collider must be filed (again) before the next query that looks at the cells.</summary>
+    /// <summary>A waiting collider's group must be filed (again) before the next query that looks at the cells.</summary>
     private void Refile(Collider c)
     {
-        c.waitStamp = 0;
-        _waitingFresh.Add(c);
+        if (c is MeshCollider || (c.body is not null && (!c.ownsBody || c.eventRigidbody is not null)))
+        {
+            // Meshes and shapes that ride a rigidbody are not filed: every query looks at them.
+            LeaveGroup(c);
+            Unfile(c);
+            return;
+        }
+        Transform key = GroupKey(c.transform);
+        WaitGroup? g = key.waitGroup;
+        if (g is null || !ReferenceEquals(g.system, this))
+        {
+            if (g is not null) ForgetGroup(g);
+            g ??= new WaitGroup();
+            g.system = this;
+            g.key = key;
+            key.waitGroup = g;
+        }
+        if (!ReferenceEquals(c.waitGroup, g))
+        {
+            LeaveGroup(c);
+            c.waitGroup = g;
+            c.waitGroupIndex = g.members.Count;
+            g.members.Add(c);
+            g.anchor = null;
+            g.reach = -1f;
+            StalePlaced(g);
+        }
+        if (!g.fresh)
+        {
+            g.fresh = true;
+            _freshGroups.Add(g);
+        }
     }
 
     /// <summary>
-    /// Places the waiting colliders a query with this filter and reach could hit: files the new
-    /// ones, looks at those that cannot be filed, then at the cells the query passes over. True
-    /// when any was placed.
+    /// Called by a transform that holds colliders below it when its offset or scale changed (or it
+    /// changed parent): the group it lies in works out again how far its parts reach, unless the
+    /// change lies above what that depends on.
+    /// </summary>
+    internal static void NoteOffsetChanged(Transform t, bool scaleOrParent)
+    {
+        WaitGroup? g = null;
+        for (Transform? p = t; p is not null && g is null; p = p.parent)
+            if (p.waitGroup is { members.Count: > 0 } found) g = found;
+        if (g is null || g.reach < 0f) return;
+        if (g.anchor is not { } anchor) { g.reach = -1f; return; }
+        if (ReferenceEquals(t, anchor) ? scaleOrParent : t.IsChildOf(anchor)) g.reach = -1f;
+        else if (scaleOrParent && !anchor.IsChildOf(t))
+        {
+            // Moved to a branch beside the anchor: the anchor no longer holds every part.
+            g.anchor = null;
+            g.reach = -1f;
+        }
+    }
+
+    /// <summary>Called when a collider's shape fields change: its group works out again how far its parts reach.</summary>
+    internal static void NoteReshaped(Collider c)
+    {
+        if (c.waitGroup is { } g) g.reach = -1f;
+    }
+
+    /// <summary>The top-most object over a collider's object (or itself) that holds a collider or rigidbody of its own.</summary>
+    private static Transform GroupKey(Transform t)
+    {
+        Transform key = t;
+        for (Transform? p = t.parent; p is not null; p = p.parent)
+            if (p.gameObject.physicsComponents > 0) key = p;
+        return key;
+    }
+
+    /// <summary>Takes a collider out of its group (it leaves the system or belongs to another body).</summary>
+    private static void LeaveGroup(Collider c)
+    {
+        if (c.waitGroup is not { } g) return;
+        int i = c.waitGroupIndex, last = g.members.Count - 1;
+        if (i >= 0 && i <= last && ReferenceEquals(g.members[i], c))
+        {
+            g.members[i] = g.members[last];
+            g.members[i].waitGroupIndex = i;
+            g.members.RemoveAt(last);
+            g.anchor = null;
+            g.reach = -1f;
+        }
+        // An object that no longer holds any of them (its parts went to another body) lets the group go.
+        if (g.members.Count == 0 && g.key is { } key && ReferenceEquals(key.waitGroup, g)) key.waitGroup = null;
+        c.waitGroup = null;
+        c.waitGroupIndex = -1;
+    }
+
+    /// <summary>A group left over from another world: its members and filing start afresh.</summary>
+    private static void ForgetGroup(WaitGroup g)
+    {
+        for (int i = 0; i < g.members.Count; i++) { g.members[i].waitGroup = null; g.members[i].waitGroupIndex = -1; }
+        g.members.Clear();
+        g.anchor = null;
+        g.reach = -1f;
+        g.stamp = g.placedStamp = g.entries = g.placedEntries = 0;
+        g.fresh = false;
+    }
+
+    /// <summary>Whether a collider is one this query walk looks at: waiting on the list of layers that collide with nothing.</summary>
+    private bool Waits(Collider c) => c.syncPending && c.pendingQueryOnly && ReferenceEquals(c.system, this);
+
+    /// <summary>
+    /// Places the waiting colliders a query with this filter and reach could hit: files the groups
+    /// that moved, looks at the colliders that cannot be filed, then at the cells the query passes
+    /// over. True when any was placed.
     /// </summary>
     private bool SyncWaiting(int mask, bool triggers, in QueryReach reach)
     {
         bool synced = false;
-        for (int i = 0; i < _waitingFresh.Count; i++)
+        for (int i = 0; i < _freshGroups.Count; i++)
         {
-            Collider c = _waitingFresh[i];
-            if (!c.syncPending || !c.pendingQueryOnly || c.waitStamp != 0) continue; // placed, or filed already
-            if (!ReferenceEquals(c.system, this)) { c.syncPending = false; continue; }
-            switch (FileWaiting(c, mask, triggers, reach))
-            {
-                case Filing.NeededNow:
-                    Place(c);
-                    synced = true;
-                    break;
-                case Filing.Unfiled:
-                    c.waitStamp = Unfiled;
-                    _waitingUnfiled.Add(c);
-                    break;
-            }
+            WaitGroup g = _freshGroups[i];
+            g.fresh = false;
+            if (ReferenceEquals(g.system, this)) FileGroup(g);
         }
-        _waitingFresh.Clear();
+        _freshGroups.Clear();
         int kept = 0;
         for (int i = 0; i < _waitingUnfiled.Count; i++)
         {
             Collider c = _waitingUnfiled[i];
-            if (!c.syncPending || !c.pendingQueryOnly || c.waitStamp != Unfiled) continue; // placed, or refiled
+            if (!Waits(c) || !c.waitUnfiled) continue; // placed, or gone
             if (!Needed(c, mask, triggers, reach)) { _waitingUnfiled[kept++] = c; continue; }
             Place(c);
             synced = true;
@@ -84,47 +209,168 @@ public sealed partial class PhysicsSystem
     private void Place(Collider c)
     {
         c.syncPending = false;
-        c.waitStamp = c.placedStamp = 0;
+        c.waitUnfiled = false;
         if (ReferenceEquals(c.system, this)) SyncCollider(c);
     }
 
-    /// <summary>The stamp of a waiting collider that no cell holds: every query looks at it.</summary>
-    private const int Unfiled = -2;
+    /// <summary>
+    /// Files a group by the box around its anchor that holds every waiting part, and (unless they
+    /// are filed already) by the boxes where they were placed; the query that comes next finds it
+    /// in the cells like any other. Meshes, shapes that ride a rigidbody and groups too large for
+    /// the cells (or not finite) leave their parts unfiled.
+    /// </summary>
+    private void FileGroup(WaitGroup g)
+    {
+        StaleCube(g); // its old entry goes stale
+        List<Collider> members = g.members;
+        if (members.Count == 0) return;
+        Transform anchor = g.anchor ??= Anchor(members);
+        if (g.reach < 0f)
+        {
+            float reach = ReachOut(members, anchor);
+            if (reach < 0f)
+            {
+                // A part was moved to another parent in the same body: find the anchor again.
+                anchor = g.anchor = Anchor(members);
+                reach = ReachOut(members, anchor);
+            }
+            g.reach = reach;
+        }
+        anchor.WorldPose(out Vector3 centre, out _, out _);
+        // The box holds every part wherever it is turned, with room for rounding in the poses.
+        Vector3 ext = new(g.reach * ScaleBound(anchor) * 1.0001f + 1e-3f);
+        int stamp = NextStamp(), before = _wCount;
+        bool filed = AddEntry(g, stamp, centre - ext, centre + ext);
+        if (filed) { g.stamp = stamp; g.entries = _wCount - before; _wLive += g.entries; }
+        if (filed && g.placedStamp == 0)
+        {
+            int placedStamp = NextStamp();
+            before = _wCount;
+            if (AddPlaced(g, placedStamp)) { g.placedStamp = placedStamp; g.placedEntries = _wCount - before; _wLive += g.placedEntries; }
+            else filed = false;
+        }
+        if (filed) return;
+        StaleCube(g);
+        StalePlaced(g);
+        for (int i = 0; i < members.Count; i++)
+            if (Waits(members[i]) && !members[i].waitUnfiled) Unfile(members[i]);
+    }
 
-    private enum Filing { Filed, NeededNow, Unfiled }
+    /// <summary>The farthest the members reach from the anchor, in its space; -1 when one no longer hangs under it.</summary>
+    private static float ReachOut(List<Collider> members, Transform anchor)
+    {
+        float reachOut = 0f;
+        for (int i = 0; i < members.Count; i++)
+        {
+            float r = ReachFrom(members[i], anchor);
+            if (r < 0f) return -1f;
+            reachOut = MathF.Max(reachOut, r);
+        }
+        return reachOut;
+    }
+
+    /// <summary>The deepest object all members hang under.</summary>
+    private static Transform Anchor(List<Collider> members)
+    {
+        Transform anchor = members[0].transform;
+        for (int i = 1; i < members.Count; i++)
+        {
+            Transform t = members[i].transform;
+            while (!t.IsChildOf(anchor) && anchor.parent is { } up) anchor = up;
+        }
+        return anchor;
+    }
+
+    /// <summary>Files where the group's waiting parts were placed: as one box when they lie close, else each on its own.</summary>
+    private bool AddPlaced(WaitGroup g, int stamp)
+    {
+        List<Collider> members = g.members;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < members.Count; i++)
+        {
+            if (members[i].treeShape is not { } shape) continue;
+            Jitter2.LinearMath.JBoundingBox box = shape.WorldBoundingBox;
+            min = Vector3.Min(min, box.Min.V());
+            max = Vector3.Max(max, box.Max.V());
+        }
+        if (!(min.X <= max.X)) return true;
+        if (max.X - min.X <= 2f * WaitCell && max.Z - min.Z <= 2f * WaitCell) return AddEntry(g, stamp, min, max);
+        for (int i = 0; i < members.Count; i++)
+        {
+            if (members[i].treeShape is not { } shape) continue;
+            Jitter2.LinearMath.JBoundingBox box = shape.WorldBoundingBox;
+            if (!AddEntry(g, stamp, box.Min.V(), box.Max.V())) return false;
+        }
+        return true;
+    }
+
+    private void Unfile(Collider c)
+    {
+        c.waitUnfiled = true;
+        _waitingUnfiled.Add(c);
+    }
 
     /// <summary>
-    /// Files a collider by its wanted box, and by its placed box unless that is filed already
-    /// (a shape moves only when placed), unless this query needs it now. Meshes, shapes that ride
-    /// a rigidbody and boxes too large for the cells (or not finite) are left unfiled.
+    /// How far from its anchor's origin a collider can reach, in the anchor's own space, whatever
+    /// the turns of the parts between them: each part's offset plus its scale times what hangs
+    /// under it. Only offsets and scales go in, so a limb that turns leaves it unchanged.
     /// </summary>
-    private Filing FileWaiting(Collider c, int mask, bool triggers, in QueryReach reach)
+    private static float ReachFrom(Collider c, Transform anchor)
     {
-        if (c is MeshCollider || (c.body is not null && (!c.ownsBody || c.eventRigidbody is not null))) return Filing.Unfiled;
-        bool any = false;
-        if (c.placedStamp == 0 && c.treeShape is { } placed)
+        float r = c.LocalReach;
+        for (Transform? t = c.transform; !ReferenceEquals(t, anchor); t = t.parent)
         {
-            Jitter2.LinearMath.JBoundingBox box = placed.WorldBoundingBox;
-            Vector3 min = box.Min.V(), max = box.Max.V();
-            if (reach.Touches(min, max) && Passes(c, mask, triggers)) return Filing.NeededNow;
-            int stamp = NextStamp();
-            if (!AddEntry(c, stamp, min, max)) return Filing.Unfiled;
-            c.placedStamp = stamp;
+            if (t is null) return -1f;
+            r = t.localPosition.Length() + MaxScale(t) * r;
         }
-        if (c.placedStamp != 0) any = true;
-        c.waitStamp = -1; // nothing wanted: no query with a reach needs it until it changes again
-        if (c.Wanted)
+        return r * MaxScale(anchor);
+    }
+
+    /// <summary>At most how much the anchor's parents stretch a length (their largest scales multiplied).</summary>
+    private static float ScaleBound(Transform anchor)
+    {
+        float s = 1f;
+        for (Transform? t = anchor.parent; t is not null; t = t.parent) s *= MaxScale(t);
+        return s;
+    }
+
+    private static float MaxScale(Transform t)
+    {
+        Vector3 s = t.localScale;
+        return MathF.Max(MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), MathF.Abs(s.Z));
+    }
+
+    /// <summary>Places the waiting parts of a group that the query could hit where they were placed or where they now belong.</summary>
+    private bool SyncMembers(WaitGroup g, int mask, bool triggers, in QueryReach reach)
+    {
+        bool synced = false;
+        List<Collider> members = g.members;
+        bool waiting = false;
+        for (int i = 0; i < members.Count; i++)
         {
-            c.Describe(out ShapeDesc d);
-            Vector3 ext = Collider.Extents(d);
-            if (reach.Touches(d.position - ext, d.position + ext) && Passes(c, mask, triggers)) return Filing.NeededNow;
-            int stamp = NextStamp();
-            if (!AddEntry(c, stamp, d.position - ext, d.position + ext)) return Filing.Unfiled;
-            c.waitStamp = stamp;
-            any = true;
+            Collider c = members[i];
+            if (!Waits(c) || c.waitUnfiled) continue;
+            waiting = true;
+            if (!Needed(c, mask, triggers, reach)) continue;
+            Place(c);
+            synced = true;
         }
-        if (!any) c.waitStamp = -1;
-        return Filing.Filed;
+        if (!waiting) { StaleCube(g); StalePlaced(g); } // nothing of it waits: its entries go stale
+        return synced;
+    }
+
+    /// <summary>A group is filed again, or no longer of use: its entry around the anchor goes stale.</summary>
+    private void StaleCube(WaitGroup g)
+    {
+        if (g.stamp != 0 && ReferenceEquals(g.system, this)) _wLive -= g.entries;
+        g.stamp = g.entries = 0;
+    }
+
+    /// <summary>Where a group's parts were placed changes (or is no longer of use): those entries go stale.</summary>
+    internal void StalePlaced(WaitGroup g)
+    {
+        if (g.placedStamp != 0 && ReferenceEquals(g.system, this)) _wLive -= g.placedEntries;
+        g.placedStamp = g.placedEntries = 0;
     }
 
     private int NextStamp()
@@ -134,18 +380,10 @@ public sealed partial class PhysicsSystem
         return stamp;
     }
 
-    /// <summary>The filter part of <see cref="Needed"/>: the query's layers and its trigger choice.</summary>
-    private static bool Passes(Collider c, int mask, bool triggers)
-    {
-        int layer = c.gameObject.layer;
-        if ((uint)layer >= LayerMask.LayerCount || (mask & (1 << layer)) == 0) return false;
-        return triggers || !c.isTrigger || (c.body is not null && !c.builtTrigger);
-    }
-
     private const int MaxCellsPerBox = 64;
 
     /// <summary>Files a box in the cells it covers; false when it is too large for them or not finite.</summary>
-    private bool AddEntry(Collider c, int stamp, Vector3 min, Vector3 max)
+    private bool AddEntry(WaitGroup g, int stamp, Vector3 min, Vector3 max)
     {
         if (!(float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z))) return false;
         float cellsX = (max.X - min.X + 2f * WaitMargin) / WaitCell + 1f, cellsZ = (max.Z - min.Z + 2f * WaitMargin) / WaitCell + 1f;
@@ -154,13 +392,13 @@ public sealed partial class PhysicsSystem
         int z0 = WaitCellOf(min.Z - WaitMargin), z1 = WaitCellOf(max.Z + WaitMargin);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                Push(WaitBucket(x, z), c, stamp, min, max);
+                Push(WaitBucket(x, z), g, stamp, min, max);
         _wLo = Vector3.Min(_wLo, min);
         _wHi = Vector3.Max(_wHi, max);
         return true;
     }
 
-    private void Push(int bucket, Collider c, int stamp, Vector3 min, Vector3 max)
+    private void Push(int bucket, WaitGroup g, int stamp, Vector3 min, Vector3 max)
     {
         if (_wCount == _wItems.Length)
         {
@@ -173,7 +411,7 @@ public sealed partial class PhysicsSystem
             Array.Resize(ref _wMax, size);
         }
         int e = _wCount++;
-        _wItems[e] = c;
+        _wItems[e] = g;
         _wStamp[e] = stamp;
         _wMin[e] = min;
         _wMax[e] = max;
@@ -189,6 +427,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Walks the cells the query passes over (a ray's cells, widened by a sweep's or an overlap's size).</summary>
     private bool SyncCells(int mask, bool triggers, in QueryReach reach)
     {
+        _wWalk++;
         // Clip the query to the filed boxes; nothing filed lies outside them.
         float t0 = 0f, t1 = reach.length;
         Vector3 lo = _wLo - reach.widen, hi = _wHi + reach.widen;
@@ -233,6 +472,7 @@ public sealed partial class PhysicsSystem
 
     private bool SyncAllEntries(int mask, bool triggers, in QueryReach reach)
     {
+        _wWalk++;
         bool synced = false;
         for (int e = 0; e < _wCount; e++) synced |= SyncEntry(e, mask, triggers, reach);
         return synced;
@@ -240,12 +480,13 @@ public sealed partial class PhysicsSystem
 
     private bool SyncEntry(int e, int mask, bool triggers, in QueryReach reach)
     {
-        Collider c = _wItems[e]!;
+        if (!reach.Touches(_wMin[e], _wMax[e])) return false; // out of reach: the group is not even looked at
+        WaitGroup g = _wItems[e]!;
         int stamp = _wStamp[e];
-        if ((stamp != c.waitStamp && stamp != c.placedStamp) || !c.syncPending || !c.pendingQueryOnly) return false; // stale, or placed already
-        if (!reach.Touches(_wMin[e], _wMax[e]) || !Passes(c, mask, triggers)) return false;
-        Place(c);
-        return true;
+        if (stamp != g.stamp && stamp != g.placedStamp) return false; // stale
+        if (g.seenWalk == _wWalk) return false; // looked at already in another cell
+        g.seenWalk = _wWalk;
+        return SyncMembers(g, mask, triggers, reach);
     }
 
     /// <summary>
@@ -255,18 +496,21 @@ public sealed partial class PhysicsSystem
     private void TidyWaiting()
     {
         List<Collider> list = _changedQueryOnly;
+        if (_wCount > 2 * _wLive + 1024) CompactCells();
+        // A crowd's hit boxes wait for good: walk the list only once the placed ones pile up.
+        if (list.Count <= _tidyKept + _tidyKept / 2 + 64) return;
         int mark = ++_wMark;
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
             if (!c.syncPending || !c.pendingQueryOnly || c.waitMark == mark) continue;
-            if (!ReferenceEquals(c.system, this)) { c.syncPending = false; c.waitStamp = c.placedStamp = 0; continue; }
+            if (!ReferenceEquals(c.system, this)) { c.syncPending = false; c.waitUnfiled = false; continue; }
             c.waitMark = mark;
             list[kept++] = c;
         }
         list.RemoveRange(kept, list.Count - kept);
-        if (_wCount > 6 * kept + 1024) CompactCells();
+        _tidyKept = kept;
     }
 
     /// <summary>Keeps the live entries, in their cells and order, and forgets the stale ones.</summary>
@@ -278,11 +522,11 @@ public sealed partial class PhysicsSystem
         int n = 0;
         for (int e = 0; e < _wCount; e++)
         {
-            Collider c = _wItems[e]!;
+            WaitGroup g = _wItems[e]!;
             int stamp = _wStamp[e];
-            if ((stamp != c.waitStamp && stamp != c.placedStamp) || !c.syncPending || !c.pendingQueryOnly) continue;
+            if (stamp != g.stamp && stamp != g.placedStamp) continue;
             int b = _wBucket[e];
-            _wItems[n] = c;
+            _wItems[n] = g;
             _wStamp[n] = stamp;
             _wMin[n] = _wMin[e];
             _wMax[n] = _wMax[e];
@@ -294,14 +538,14 @@ public sealed partial class PhysicsSystem
             n++;
         }
         Array.Clear(_wItems, n, _wCount - n);
-        _wCount = n;
+        _wCount = _wLive = n;
     }
 
     private void ClearCells()
     {
         Array.Fill(_wHeads, -1);
         Array.Clear(_wItems, 0, _wCount);
-        _wCount = 0;
+        _wCount = _wLive = 0;
         _wLo = new Vector3(float.PositiveInfinity);
         _wHi = new Vector3(float.NegativeInfinity);
     }
@@ -309,11 +553,16 @@ public sealed partial class PhysicsSystem
     /// <summary>Forgets every filed entry (the world goes away, or nothing waits any more).</summary>
     private void ForgetWaiting()
     {
-        for (int i = 0; i < _waitingFresh.Count; i++) _waitingFresh[i].waitStamp = _waitingFresh[i].placedStamp = 0;
-        for (int i = 0; i < _waitingUnfiled.Count; i++) _waitingUnfiled[i].waitStamp = _waitingUnfiled[i].placedStamp = 0;
-        for (int e = 0; e < _wCount; e++) _wItems[e]!.waitStamp = _wItems[e]!.placedStamp = 0;
-        _waitingFresh.Clear();
+        for (int i = 0; i < _freshGroups.Count; i++) _freshGroups[i].fresh = false;
+        for (int i = 0; i < _waitingUnfiled.Count; i++) _waitingUnfiled[i].waitUnfiled = false;
+        for (int e = 0; e < _wCount; e++)
+        {
+            WaitGroup g = _wItems[e]!;
+            g.stamp = g.placedStamp = g.entries = g.placedEntries = 0;
+        }
+        _freshGroups.Clear();
         _waitingUnfiled.Clear();
+        _tidyKept = 0;
         ClearCells();
     }
 }

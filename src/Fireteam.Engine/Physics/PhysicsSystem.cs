@@ -125,7 +125,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         c.system = null;
         c.registryIndex = -1;
         c.syncPending = false;
-        c.waitStamp = c.placedStamp = 0;
+        LeaveGroup(c);
+        c.waitUnfiled = false;
         c.gameObject.physicsComponents--;
         c.transform.CountPhysics(-1);
     }

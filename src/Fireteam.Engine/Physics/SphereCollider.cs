@@ -11,6 +11,8 @@ public sealed class SphereCollider : Collider
     public Vector3 center { get => _center; set => Set(ref _center, value); }
     public float radius { get => _radius; set => Set(ref _radius, value); }
 
+    internal override float LocalReach => center.Length() + MathF.Abs(radius) + MinDimension;
+
     internal override ShapeKind Kind => ShapeKind.Sphere;
 
     internal override void Describe(Vector3 position, Quaternion rotation, Vector3 s, out ShapeDesc d)

@@ -45,6 +45,13 @@ public sealed class Canvas : Behaviour
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.Expand;
     public float matchWidthOrHeight = 0.5f;
     public float constantScale = 1f;
+    /// <summary>
+    /// False for a canvas that only shows (a name plate over a soldier's head): no controls and
+    /// nothing that catches the pointer. The layout pass at the start of each frame and the
+    /// pointer's hit tests leave it out, so a crowd's plates cost only their drawing; it is laid
+    /// out when it is drawn.
+    /// </summary>
+    public bool interactive = true;
 
     [NonSerialized] internal int order;
 

@@ -58,7 +58,7 @@ internal sealed class UiWalker
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
-            if (c.IsDestroyed || !c.isActiveAndEnabled || !UiLayout.IsRootCanvas(c)) continue;
+            if (c.IsDestroyed || !c.isActiveAndEnabled || (!c.interactive && _pass != Pass.Draw) || !UiLayout.IsRootCanvas(c)) continue;
             _stamp++;
             UiSpace space = UiSpace.Window(c.scaleFactor);
             var st = new State { alpha = 1f, interactable = true, blocks = true };

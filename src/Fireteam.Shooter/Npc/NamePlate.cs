@@ -7,7 +7,10 @@ namespace Fireteam.Shooter;
 /// Keeps an NPC's name plate over its head: the engine draws canvases on the screen only, so each
 /// frame the <see cref="anchor"/> point is projected with the main camera and the plate's
 /// rectangle (anchored bottom-left of its canvas) is moved there. The canvas is switched off
-/// when the head is behind the camera, farther than <see cref="maxDistance"/>, or the NPC is dead.
+/// when the head is behind the camera, off the window's sides, farther than
+/// <see cref="maxDistance"/>, or the NPC is dead: a hidden plate is neither laid out nor drawn,
+/// and one coming into view is placed and drawn that frame. The canvas only shows (it is not
+/// <see cref="Canvas.interactive"/>), so the frame's layout pass leaves it to the drawing.
 /// Health fill and name text sit on the plate for the game to fill. The <see cref="badge"/> tells
 /// the sides apart by shape as well as colour: an upright rectangle for the player's side, a
 /// diamond for the enemy (the map symbols' convention).
@@ -43,6 +46,7 @@ public sealed class NamePlate : Behaviour
     protected override void Awake()
     {
         _damage = gameObject.GetComponentInParent<CharacterDamage>();
+        if (canvas.Exists()) canvas.interactive = false; // only shows: the frame's layout pass leaves it to the drawing
         if (fill.Exists())
         {
             fill.type = ImageType.Filled;
@@ -80,12 +84,14 @@ public sealed class NamePlate : Behaviour
         if (!canvas.Exists() || !plate.Exists() || !anchor.Exists()) return;
         Camera? cam = Camera.main;
         bool show = cam is not null && (_damage is null || !_damage.isDead);
-        Vector3 head = anchor.position;
-        Vector3 screen = default;
+        Vector3 head = default, screen = default;
+        float scale = canvas.scaleFactor;
+        if (scale <= 0f) scale = 1f;
         if (show)
         {
+            head = anchor.position;
             screen = cam!.WorldToScreenPoint(head);
-            show = screen.Z > 0.3f && screen.Z < maxDistance;
+            show = screen.Z > 0.3f && screen.Z < maxDistance && OnScreen(screen, scale);
         }
         if (show && hideWhenBlocked)
         {
@@ -99,10 +105,16 @@ public sealed class NamePlate : Behaviour
         }
         if (canvas.enabled != show) canvas.enabled = show;
         if (!show) return;
-        float scale = canvas.scaleFactor;
-        if (scale <= 0f) scale = 1f;
         plate.anchoredPosition = new Vector2(screen.X / scale, (Screen.height - screen.Y) / scale);
         float s = Mathf.Clamp(nearScale * 10f / MathF.Max(screen.Z, 1f), farScale, nearScale);
         plate.transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>Whether any of the plate, at its largest, would fall inside the window with its foot at this window point.</summary>
+    private bool OnScreen(Vector3 screen, float scale)
+    {
+        Vector2 size = plate!.sizeDelta;
+        float margin = MathF.Max(size.X, size.Y) * MathF.Max(nearScale, farScale) * scale;
+        return screen.X > -margin && screen.X < Screen.width + margin && screen.Y > -margin && screen.Y < Screen.height + margin;
     }
 }

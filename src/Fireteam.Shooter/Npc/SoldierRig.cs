@@ -243,8 +243,9 @@ public sealed class SoldierRig : Behaviour
         float frame = Time.deltaTime;
         if (frame <= 0f) return;
         bool alive = _damage is null || !_damage.isDead;
-        // Far from the camera the pose is worked out every second or third frame (over the time
-        // gone by): the stride and the blends look the same there at a fraction of the cost.
+        // Far from the camera the pose is worked out every second or third frame, and out of its
+        // view every fourth (over the time gone by): the stride and the blends look the same there
+        // at a fraction of the cost.
         _pending += frame;
         if (alive && ++_frameCount % Stride() != 0) return;
         float dt = _pending;
@@ -280,13 +281,39 @@ public sealed class SoldierRig : Behaviour
         Apply(in shown, in _lowerShown, alive);
     }
 
-    /// <summary>Every how many frames the pose is worked out: 1 near the camera (or with none), 2 from 25 m, 3 from 50 m.</summary>
+    /// <summary>
+    /// Every how many frames the pose is worked out: 1 near the camera (or with none), 2 from 25 m,
+    /// 3 from 50 m, 4 out of the camera's view (the hit boxes ride the body wherever it walks; only
+    /// the limbs' turns wait a few frames).
+    /// </summary>
     private int Stride()
     {
         Camera? cam = Camera.main;
         if (cam is null) return 1;
-        float d2 = Vector3.DistanceSquared(cam.transform.position, transform.position);
-        return d2 < 25f * 25f ? 1 : d2 < 50f * 50f ? 2 : 3;
+        Transform eye = cam.transform;
+        Vector3 from = eye.position, at = transform.position;
+        float d2 = Vector3.DistanceSquared(from, at);
+        if (d2 < 25f * 25f) return d2 > 4f * 4f && !InView(cam, eye, from, at) ? 4 : 1;
+        if (!InView(cam, eye, from, at)) return 4;
+        return d2 < 50f * 50f ? 2 : 3;
+    }
+
+    /// <summary>Metres around the body's middle that count as the soldier, gun and limbs included.</summary>
+    private const float BodyRadius = 1.5f;
+
+    /// <summary>Whether any of the soldier can be in the camera's view (a cone around its corners, widened by the body).</summary>
+    private static bool InView(Camera cam, Transform eye, Vector3 from, Vector3 feet)
+    {
+        if (cam.orthographic) return true;
+        Vector3 v = feet + new Vector3(0f, 0.9f, 0f) - from;
+        Vector3 forward = eye.forward;
+        float along = Vector3.Dot(v, forward);
+        if (along < -BodyRadius) return false;
+        float tan = MathF.Tan(Mathf.Clamp(cam.fieldOfView, 0.1f, 179f) * 0.5f * Mathf.Deg2Rad);
+        float aspect = cam.aspect;
+        float tanCorner = tan * MathF.Sqrt(1f + aspect * aspect);
+        float aside = (v - forward * along).Length();
+        return aside - MathF.Max(along, 0f) * tanCorner <= BodyRadius * MathF.Sqrt(1f + tanCorner * tanCorner);
     }
 
     /// <summary>Stride, speed shares, crouch and breathing from the ground covered this frame.</summary>

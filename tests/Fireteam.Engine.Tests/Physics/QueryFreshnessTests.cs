@@ -297,6 +297,78 @@ public sealed class QueryFreshnessTests
         float Next(float a, float b) => a + (b - a) * (float)rng.NextDouble();
     }
 
+    public static TheoryData<string> BodyEdits => new()
+    {
+        "arm turned", "arm offset", "hand scale", "hips scale", "box size", "box center", "to another branch", "squad scale",
+    };
+
+    /// <summary>
+    /// A soldier under a squad object: a movement capsule on the body, and hit boxes (a layer that
+    /// collides with nothing) on a head and on a hand at the end of an arm. Whatever changes
+    /// between the body and a hit box after queries have seen it (a turn, an offset, a scale, the
+    /// box's own size or centre, a move to another branch of the body), the next ray down onto the
+    /// hand's far end finds it and a ray just past that end does not, before and after a step.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BodyEdits))]
+    public void A_soldiers_hit_boxes_are_found_where_they_reach_whatever_changes_in_the_body(string edit)
+    {
+        using var host = new HeadlessHost();
+        const int Parts = 22;
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++) Physics.IgnoreLayerCollision(Parts, layer);
+        var squad = new GameObject("Squad").transform;
+        var body = new GameObject("Body");
+        body.transform.SetParent(squad);
+        body.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
+        var hips = new GameObject("Hips").transform;
+        hips.SetParent(body.transform, false);
+        hips.localPosition = new Vector3(0f, 1f, 0f);
+        var arm = new GameObject("Arm").transform;
+        arm.SetParent(hips, false);
+        arm.localPosition = new Vector3(0.3f, 0.4f, 0f);
+        GameObject head = Scene3D.Box("Head", Vector3.Zero, new Vector3(0.25f, 0.25f, 0.25f), trigger: true, layer: Parts);
+        head.transform.SetParent(hips, false);
+        head.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        GameObject hand = Scene3D.Box("Hand", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.4f), trigger: true, layer: Parts);
+        hand.transform.SetParent(arm, false);
+        var box = (BoxCollider)hand.Col();
+        box.center = new Vector3(0f, 0f, 0.3f);
+        var pack = new GameObject("Pack").transform;
+        pack.SetParent(body.transform, false);
+        pack.localPosition = new Vector3(0f, 1.2f, 2f);
+        host.Step();
+
+        for (int round = 0; round < 2; round++)
+        {
+            squad.position = new Vector3(round * 7f, 0f, 0f);
+            AssertTip($"round {round}, before");
+            switch (edit)
+            {
+                case "arm turned": arm.localRotation = Quat.Euler(0f, 90f + round * 60f, 0f); break;
+                case "arm offset": arm.localPosition = new Vector3(0.3f, 0.4f, 2.5f + round); break;
+                case "hand scale": hand.transform.localScale = new Vector3(1f, 1f, 4f + round); break;
+                case "hips scale": hips.localScale = new Vector3(3f + round, 3f + round, 3f + round); break;
+                case "box size": box.size = new Vector3(0.2f, 0.2f, 6f + round); break;
+                case "box center": box.center = new Vector3(0f, 0f, 3f + round); break;
+                case "to another branch": hand.transform.SetParent(round == 0 ? pack : arm, false); break;
+                case "squad scale": squad.localScale = new Vector3(2f + round, 2f + round, 2f + round); break;
+            }
+            AssertTip($"round {round}, after the {edit}");
+            host.Step(0.021);
+            AssertTip($"round {round}, a step after the {edit}");
+        }
+
+        void AssertTip(string when)
+        {
+            Vector3 tip = hand.transform.TransformPoint(box.center + new Vector3(0f, 0f, box.size.Z * 0.5f - 0.02f));
+            Vector3 past = hand.transform.TransformPoint(box.center + new Vector3(0f, 0f, box.size.Z * 0.5f + 0.05f));
+            Assert.True(Physics.Raycast(tip + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, 1 << Parts), $"{when}: the hand's far end");
+            Assert.Equal("Hand", hit.collider.name);
+            Assert.False(Physics.Raycast(past + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit beyond, 10f, 1 << Parts)
+                         && beyond.collider.name == "Hand", $"{when}: just past the hand");
+        }
+    }
+
     /// <summary>Whether a segment (infinite when the length is) meets a box of this half size about the centre.</summary>
     private static bool Swept(Vector3 from, Vector3 dir, float length, Vector3 centre, Vector3 halfSize)
     {

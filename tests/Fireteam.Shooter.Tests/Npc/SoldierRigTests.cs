@@ -51,6 +51,43 @@ public sealed class SoldierRigTests : IDisposable
 
     private static float Degrees(Quaternion a, Quaternion b) => Quat.Angle(a, b);
 
+    /// <summary>
+    /// Ten metres behind the camera a walking soldier's limbs are posed on at most one frame in
+    /// three, and on every frame once the camera turns to him; all the while a shot from above
+    /// where his body stands lands on his hit boxes (they ride the body, not the pose).
+    /// </summary>
+    [Fact]
+    public void ASoldierOutOfViewIsPosedLessOftenAndHisHitBoxesStillStandWhereHeWalks()
+    {
+        var cam = new GameObject("Cam") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0f, 1.7f, 0f);
+        cam.AddComponent<Camera>().fieldOfView = 60f;
+        GameObject s = Soldier(at: new Vector3(0f, 0f, 10f)); // the camera looks down -Z: he is behind it
+        Transform torso = Part(s, "Torso");
+
+        int Posed(int frames)
+        {
+            int changed = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                Quaternion before = torso.localRotation;
+                s.transform.position += new Vector3(0.05f, 0f, 0f);
+                _host.Step();
+                if (torso.localRotation != before) changed++;
+                Vector3 over = s.transform.position + new Vector3(0f, 3f, 0f);
+                Assert.True(Physics.Raycast(over, -Vector3.UnitY, out RaycastHit hit, 3f, 1 << ShooterLayers.HitBox, QueryTriggerInteraction.Collide),
+                    $"frame {f}: a shot from above where he stands");
+                Assert.True(hit.collider.transform.IsChildOf(s.transform));
+            }
+            return changed;
+        }
+
+        Assert.InRange(Posed(12), 1, 4);
+        cam.transform.rotation = Quat.Euler(0f, 180f, 0f); // now he is in the middle of the view
+        _host.Step();
+        Assert.Equal(12, Posed(12));
+    }
+
     public static TheoryData<string> Changes => new() { "aim", "lower", "reload", "hit", "crouch", "aim mid-reload", "run" };
 
     [Theory]
