@@ -15,35 +15,70 @@ public static class SkirmishBench
 {
     public static int Run(string[] args)
     {
-        int frames = 1800;
+        int frames = 1800, runs = 3;
         var counts = new List<int>();
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f)) frames = f;
+            else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out int r) && r >= 1) runs = r;
             else if (int.TryParse(args[i], out int n) && n >= 10) counts.Add(n);
         }
         if (counts.Count == 0) counts.AddRange([60, 240]);
-        if (counts.Count == 1)
+        if (args.Contains("--child"))
         {
             RunOne(counts[0], frames);
             return 0;
         }
         // Each count in a process of its own: a fight run before in the same process leaves the
         // next one slower (warm lists and caches of the first world), which would skew the ratio.
+        // The same fight (it is deterministic) is run in several processes, the counts taking
+        // turns, and each count keeps its fastest process: on this shared machine a whole process
+        // can run two to three times slower than the next one (all of its systems alike), which
+        // is the machine's doing, not the fight's.
+        var best = new Dictionary<int, (double ms, List<string> lines)>();
+        var slowest = new Dictionary<int, double>();
+        for (int round = 0; round < runs; round++)
+        {
+            foreach (int soldiers in counts)
+            {
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+                psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fireteam.Bench.dll"));
+                psi.ArgumentList.Add("skirmish");
+                psi.ArgumentList.Add(soldiers.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                psi.ArgumentList.Add("--frames");
+                psi.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                psi.ArgumentList.Add("--child");
+                using Process? child = Process.Start(psi);
+                if (child is null) return 1;
+                var lines = new List<string>();
+                string? line;
+                while ((line = child.StandardOutput.ReadLine()) is not null) lines.Add(line);
+                child.WaitForExit();
+                if (child.ExitCode != 0) return child.ExitCode;
+                double ms = FrameMs(lines, soldiers);
+                if (!best.TryGetValue(soldiers, out var b) || ms < b.ms) best[soldiers] = (ms, lines);
+                slowest[soldiers] = Math.Max(slowest.GetValueOrDefault(soldiers), ms);
+            }
+        }
         foreach (int soldiers in counts)
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fireteam.Bench.dll"));
-            psi.ArgumentList.Add("skirmish");
-            psi.ArgumentList.Add(soldiers.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("--frames");
-            psi.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            using Process? child = Process.Start(psi);
-            if (child is null) return 1;
-            child.WaitForExit();
-            if (child.ExitCode != 0) return child.ExitCode;
+            foreach (string l in best[soldiers].lines) Console.WriteLine(l);
+            Console.WriteLine($"skirmish-frame-ms-{soldiers}-slowest-run: {slowest[soldiers]:0.000} ms");
         }
+        if (counts.Count >= 2)
+            Console.WriteLine($"skirmish-ratio-{counts[^1]}-{counts[0]}: {best[counts[^1]].ms / best[counts[0]].ms:0.00} x");
+        Console.WriteLine($"skirmish-runs: {runs} runs");
         return 0;
+    }
+
+    private static double FrameMs(List<string> lines, int soldiers)
+    {
+        string key = $"skirmish-frame-ms-{soldiers}: ";
+        foreach (string l in lines)
+            if (l.StartsWith(key, StringComparison.Ordinal)
+                && double.TryParse(l[key.Length..].Replace(" ms", ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ms))
+                return ms;
+        return double.MaxValue;
     }
 
     private static void RunOne(int soldiers, int frames)
