@@ -56,9 +56,12 @@ public sealed partial class PhysicsSystem
     private readonly List<WaitGroup> _freshGroups = new(256);
     private readonly List<Collider> _waitingUnfiled = new(16);
     private readonly int[] _wHeads = CreateHeads();
-    private int[] _wNext = new int[1024], _wStamp = new int[1024], _wBucket = new int[1024];
-    private WaitGroup?[] _wItems = new WaitGroup?[1024];
-    private Vector3[] _wMin = new Vector3[1024], _wMax = new Vector3[1024];
+    // The cells' entries. A new world's tables start at the size an earlier world grew them to, so
+    // a mission played again (or the next one) makes them while it loads rather than in the fight.
+    private static int s_entryCapacity = 1024;
+    private int[] _wNext = new int[s_entryCapacity], _wStamp = new int[s_entryCapacity], _wBucket = new int[s_entryCapacity];
+    private WaitGroup?[] _wItems = new WaitGroup?[s_entryCapacity];
+    private Vector3[] _wMin = new Vector3[s_entryCapacity], _wMax = new Vector3[s_entryCapacity];
     private int _wCount, _wNextStamp, _wMark, _wWalk;
     /// <summary>Entries in the cells whose stamp is still their group's (the rest are stale).</summary>
     private int _wLive, _tidyKept;
@@ -157,8 +160,8 @@ public sealed partial class PhysicsSystem
             g.anchor = null;
             g.reach = -1f;
         }
-        // An object that no longer holds any of them (its parts went to another body) lets the group go.
-        if (g.members.Count == 0 && g.key is { } key && ReferenceEquals(key.waitGroup, g)) key.waitGroup = null;
+        // An emptied group stays on its object (a fallen soldier's parts switched off): the same
+        // parts coming back, as a reused soldier's do, join it again instead of a new one.
         c.waitGroup = null;
         c.waitGroupIndex = -1;
     }
@@ -403,6 +406,7 @@ public sealed partial class PhysicsSystem
         if (_wCount == _wItems.Length)
         {
             int size = _wCount * 2;
+            s_entryCapacity = Math.Min(1 << 15, Math.Max(s_entryCapacity, size));
             Array.Resize(ref _wItems, size);
             Array.Resize(ref _wNext, size);
             Array.Resize(ref _wBucket, size);
