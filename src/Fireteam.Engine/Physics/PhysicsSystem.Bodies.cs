@@ -30,7 +30,7 @@ public sealed partial class PhysicsSystem
     {
         if (r.IsDestroyed || !r.gameObject.activeInHierarchy)
         {
-            if (r.body is not null) RemoveBody(r);
+            if (r.body is not null) RemoveBody(r, park: !r.IsDestroyed);
             return;
         }
         Transform t = r.transform;
@@ -52,7 +52,10 @@ public sealed partial class PhysicsSystem
 
     private void CreateBody(Rigidbody r, Transform t)
     {
-        RigidBody b = _world.CreateRigidBody();
+        // A body switched off before (a fallen soldier's) comes back as it was kept.
+        RigidBody b = r.parkedBody is { IsValid: true } kept ? kept : _world.CreateRigidBody();
+        r.parkedBody = null;
+        b.SetActivationState(true);
         b.Tag = r;
         r.body = b;
         Collider.WorldPose(t, out Vector3 p, out Quaternion q, out _);
@@ -71,13 +74,40 @@ public sealed partial class PhysicsSystem
         r.pendingVelocity = r.pendingAngularVelocity = Vector3.Zero;
     }
 
-    private void RemoveBody(Rigidbody r)
+    /// <summary>
+    /// Takes a rigidbody's body out of the simulation. Parked (its object switched off), the body
+    /// stays in the world without shapes, still and fixed, for when the object comes back;
+    /// otherwise it is removed.
+    /// </summary>
+    private void RemoveBody(Rigidbody r, bool park = false)
     {
         if (r.body is null) return;
-        for (int i = r.colliders.Count - 1; i >= 0; i--) ForgetBody(r.colliders[i]);
+        RigidBody b = r.body;
+        park &= b.IsValid;
+        for (int i = r.colliders.Count - 1; i >= 0; i--)
+        {
+            Collider c = r.colliders[i];
+            if (park && ReferenceEquals(c.body, b) && c.treeShape is not null) b.RemoveShape(c.treeShape, MassInertiaUpdateMode.Preserve);
+            ForgetBody(c);
+        }
         r.colliders.Clear();
-        if (r.body.IsValid) _world.Remove(r.body);
+        if (park)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.MotionType = MotionType.Static;
+            b.AffectedByGravity = false;
+            r.parkedBody = b;
+        }
+        else if (b.IsValid) _world.Remove(b);
         r.body = null;
+    }
+
+    /// <summary>Removes a parked rigidbody's kept body from the world for good.</summary>
+    private void DropParked(Rigidbody r)
+    {
+        if (r.parkedBody is { IsValid: true } b && !_disposed) _world.Remove(b);
+        r.parkedBody = null;
     }
 
     private static void ApplySettings(Rigidbody r)

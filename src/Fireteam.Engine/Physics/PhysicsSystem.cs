@@ -69,7 +69,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         if (_disposed) { _world = CreateWorld(); _disposed = false; }
         _world.Clear();
         foreach (Collider c in _colliders) { c.system = null; c.registryIndex = -1; c.gameObject.physicsComponents--; c.transform.CountPhysics(-1); ForgetBody(c); }
-        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.gameObject.physicsComponents--; r.transform.CountPhysics(-1); r.body = null; r.colliders.Clear(); }
+        foreach (Rigidbody r in _rigidbodies) { r.system = null; r.registryIndex = -1; r.gameObject.physicsComponents--; r.transform.CountPhysics(-1); r.body = null; r.parkedBody = null; r.colliders.Clear(); }
         _colliders.Clear();
         _rigidbodies.Clear();
         _byShape.Clear();
@@ -148,6 +148,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         if (!ReferenceEquals(r.system, this)) return;
         if (!_disposed) RemoveBody(r);
+        DropParked(r);
         int i = r.registryIndex, last = _rigidbodies.Count - 1;
         _rigidbodies[i] = _rigidbodies[last];
         _rigidbodies[i].registryIndex = i;

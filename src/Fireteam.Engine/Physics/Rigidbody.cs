@@ -27,6 +27,8 @@ public sealed class Rigidbody : Component
     internal PhysicsSystem? system;
     internal int registryIndex = -1;
     internal RigidBody? body;
+    /// <summary>Its body while its object is switched off: kept in the world without shapes, for when it comes back.</summary>
+    internal RigidBody? parkedBody;
     /// <summary>Colliders whose shapes live on this body.</summary>
     internal readonly List<Collider> colliders = new(2);
     internal bool massDirty, settingsApplied;

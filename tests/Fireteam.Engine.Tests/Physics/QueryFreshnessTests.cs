@@ -470,3 +470,45 @@ public sealed class ParkedColliderTests
         Assert.Equal(bodies - 1, PhysicsSystem.Active.BodyCount);
     }
 }
+
+/// <summary>A switched-off rigidbody keeps its body for when it comes back (fallen soldiers' bodies).</summary>
+[Collection("World")]
+public sealed class ParkedRigidbodyTests
+{
+    [Fact]
+    public void Switched_off_and_on_a_rigidbody_stops_colliding_falls_again_from_where_it_now_is_and_leaves_no_body_behind()
+    {
+        using var host = new HeadlessHost();
+        Scene3D.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        GameObject crate = Scene3D.Box("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        Rigidbody rb = crate.AddComponent<Rigidbody>();
+        host.Step();
+        int bodies = PhysicsSystem.Active.BodyCount;
+        object first = rb.body!;
+        for (int i = 0; i < 3; i++)
+        {
+            host.RunFor(2.0);
+            Assert.InRange(crate.transform.position.Y, 0.4f, 0.6f); // landed on the ground
+            crate.SetActive(false);
+            host.Step();
+            Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit h) && h.collider.gameObject == crate, $"off, round {i}");
+            float x = 3f * (i + 1);
+            crate.transform.position = new Vector3(x, 4f, 0f); // moved while off, as a pooled soldier is
+            crate.SetActive(true);
+            host.Step();
+            Assert.True(rb.velocity.Length() < 1f, $"comes back still, round {i}");
+            Assert.Same(first, rb.body); // the kept body, nothing made anew
+            Assert.Equal(bodies, PhysicsSystem.Active.BodyCount);
+            host.RunFor(2.0);
+            Assert.InRange(crate.transform.position.Y, 0.4f, 0.6f);
+            Assert.Equal(x, crate.transform.position.X, 1);
+            Assert.True(Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out RaycastHit on) && on.collider.gameObject == crate, $"on again, round {i}");
+        }
+
+        crate.SetActive(false);
+        host.Step();
+        GameObject.Destroy(crate);
+        host.Step();
+        Assert.Equal(bodies - 1, PhysicsSystem.Active.BodyCount);
+    }
+}
