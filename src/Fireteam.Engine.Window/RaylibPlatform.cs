@@ -220,9 +220,7 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
         if (_drawn == 1) _scene.Prepare();
         ApplyFrameRate();
         BeginDrawing();
-        RenderWorld();
-        _ui.Draw(UiBridge.Build());
-        _scene.RenderOverInterface();
+        DrawScene();
         if (_capturePath is not null)
         {
             Capture(_capturePath);
@@ -237,15 +235,21 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
 
     private RL.Texture2D _held;
 
+    /// <summary>The world, the interface and what goes over it: one frame's picture.</summary>
+    private void DrawScene()
+    {
+        RenderWorld();
+        _ui.Draw(UiBridge.Build());
+        _scene.RenderOverInterface();
+    }
+
     /// <summary>Draws the frame as <see cref="Draw"/> does, and keeps a copy of it in a texture.</summary>
     public void Hold()
     {
         Release();
         ApplyFrameRate();
         BeginDrawing();
-        RenderWorld();
-        _ui.Draw(UiBridge.Build());
-        _scene.RenderOverInterface();
+        DrawScene();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Image img = LoadImageFromScreen();
         if (IsImageValid(img)) _held = LoadTextureFromImage(img);
@@ -291,9 +295,7 @@ public sealed partial class RaylibPlatform : IPlatform, IHeldFrame
     {
         if (_disposed) return -1;
         BeginDrawing();
-        RenderWorld();
-        _ui.Draw(UiBridge.Build());
-        _scene.RenderOverInterface();
+        DrawScene();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Image img = LoadImageFromScreen();
         int colours = -1;

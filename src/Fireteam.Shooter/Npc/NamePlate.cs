@@ -27,9 +27,6 @@ public sealed class NamePlate : Behaviour
     public Text? nameText;
     /// <summary>The side's symbol beside the health bar.</summary>
     public Image? badge;
-    /// <summary>The badges' colours: the player's colour-vision palette (<see cref="SideColours"/>).</summary>
-    public static Color FriendlyBadge => SideColours.friendly;
-    public static Color EnemyBadge => SideColours.enemy;
     /// <summary>Farther than this the plate is hidden (the fights' long sight lines reach 60 m and more).</summary>
     public float maxDistance = 80f;
     /// <summary>The plate's scale at 10 m and the smallest it shrinks to far away: readable at 60 m.</summary>
@@ -72,7 +69,7 @@ public sealed class NamePlate : Behaviour
         RectTransform rt = badge.rectTransform;
         rt.sizeDelta = enemy ? new Vector2(10f, 10f) : new Vector2(14f, 9f);
         badge.transform.localRotation = Quat.Euler(0f, 0f, enemy ? 45f : 0f);
-        badge.color = enemy ? EnemyBadge : FriendlyBadge;
+        badge.color = enemy ? SideColours.enemy : SideColours.friendly;   // the player's colour-vision palette
         // A colour-vision palette colours the health bar by side too; off, it keeps its own colour.
         if (fill.Exists()) fill.color = SideColours.vision == ColourVision.Off ? _fillColour : badge.color;
         _paletteVersion = SideColours.version;

@@ -122,12 +122,7 @@ public sealed class LoadingFrameTests : IDisposable
     [Fact]
     public void AWindowHostDrawsLoadingFramesOnRealTimeWithGameTimeStill()
     {
-        _host.Dispose();
-        var platform = new SlowDrawPlatform();
-        using var host = new GameHost(platform);
-        SceneFiles.Configure();
-        SceneManager.LoadScene(0);
-        host.RunFrame(0.016);
+        using GameHost host = WindowOnMenu(out SlowDrawPlatform platform);
         using var drawn = new ManualResetEventSlim();
         SceneManager.Configure(SceneManager.BuildTable, new GatedBuilder(drawn, () => { }));
         platform.OnDraw = () => { if (SceneManager.IsLoading) drawn.Set(); };
@@ -147,12 +142,7 @@ public sealed class LoadingFrameTests : IDisposable
     [Fact]
     public void AWindowNeverShowsASceneBeforeItsStartHooksRan()
     {
-        _host.Dispose();
-        var platform = new SlowDrawPlatform();
-        using var host = new GameHost(platform);
-        SceneFiles.Configure();
-        SceneManager.LoadScene(0);
-        host.RunFrame(0.016);
+        using GameHost host = WindowOnMenu(out SlowDrawPlatform platform);
         var shown = new List<(string Scene, bool Started)>();
         platform.OnDraw = () =>
         {
@@ -174,12 +164,7 @@ public sealed class LoadingFrameTests : IDisposable
     [Fact]
     public void TheSwapShowsTheLastLoadingFrameBetweenItsStepsAndNeverTheWorld()
     {
-        _host.Dispose();
-        var platform = new SlowDrawPlatform();
-        using var host = new GameHost(platform);
-        SceneFiles.Configure();
-        SceneManager.LoadScene(0);
-        host.RunFrame(0.016);
+        using GameHost host = WindowOnMenu(out SlowDrawPlatform platform);
         var seen = new List<string>();
         string State()
         {
@@ -213,6 +198,18 @@ public sealed class LoadingFrameTests : IDisposable
         Assert.False(platform.Holding);
         Assert.True(Time.realtimeSinceStartupAsDouble >= realTime + 3 * SlowDrawPlatform.DrawSeconds);
         _host = new HeadlessHost();
+    }
+
+    /// <summary>In place of the headless host (made again when the test ends): a window-like host showing the menu.</summary>
+    private GameHost WindowOnMenu(out SlowDrawPlatform platform)
+    {
+        _host.Dispose();
+        platform = new SlowDrawPlatform();
+        var host = new GameHost(platform);
+        SceneFiles.Configure();
+        SceneManager.LoadScene(0);
+        host.RunFrame(0.016);
+        return host;
     }
 
     /// <summary>The scene files' builder, held back until the test lets it go.</summary>
