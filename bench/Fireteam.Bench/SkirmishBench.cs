@@ -15,7 +15,7 @@ public static class SkirmishBench
 {
     public static int Run(string[] args)
     {
-        int frames = 1800, runs = 3;
+        int frames = 1800, runs = 5;
         var counts = new List<int>();
         for (int i = 1; i < args.Length; i++)
         {

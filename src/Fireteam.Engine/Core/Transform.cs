@@ -30,6 +30,9 @@ public sealed class Transform : Component
     // Bumped whenever a physics component joins or leaves, or a part holding one changes parent:
     // the lists below are gathered again when next read.
     private static int s_physicsVersion;
+
+    /// <summary>Changes whenever a physics component joins or leaves, or a part holding one changes parent.</summary>
+    internal static int PhysicsVersion => s_physicsVersion;
     private Component[] _physicsUnder = Array.Empty<Component>();
     private int _physicsUnderCount, _physicsUnderVersion = -1;
 
@@ -99,28 +102,33 @@ public sealed class Transform : Component
     /// </summary>
     internal void Moved()
     {
-        if (_worldPoseValid) ForgetWorldPose();
+        _changedAt = ++s_tick;
         if (!physicsDirty && physicsBelow > 0) PhysicsSystem.NoteMoved(this);
     }
 
-    // The world pose physics reads, kept until this transform or a parent changes. A kept pose
-    // implies a kept parent pose, so forgetting stops at the first child that holds none.
-    private bool _worldPoseValid;
+    // The world pose physics reads, kept until this transform or a parent changes. A change only
+    // stamps the transform with the clock; a kept pose is good while nothing on its way up to the
+    // root changed after it was worked out. A moving soldier touches a dozen joints a frame, and
+    // forgetting the kept poses below each of them walked most of his model every time.
+    private static long s_tick = 1;
+    private long _changedAt = 1, _poseAt;
     private Matrix4x4 _worldMatrix;
     private Vector3 _worldPosition, _worldScale;
     private Quaternion _worldRotation;
 
-    private void ForgetWorldPose()
+    private bool PoseKept()
     {
-        _worldPoseValid = false;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i]._worldPoseValid) children[i].ForgetWorldPose();
+        long at = _poseAt;
+        if (_changedAt > at) return false;
+        for (Transform? p = _parent; p is not null; p = p._parent)
+            if (p._changedAt > at) return false;
+        return true;
     }
 
     /// <summary>World position, rotation and scale (scale as <see cref="lossyScale"/>), worked out once per change.</summary>
     internal void WorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        if (!_worldPoseValid)
+        if (!PoseKept())
         {
             Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
                               * Matrix4x4.CreateTranslation(_localPosition);
@@ -139,7 +147,7 @@ public sealed class Transform : Component
                 _worldRotation = Quaternion.Normalize(pr * _localRotation);
                 _worldScale = ps * _localScale;
             }
-            _worldPoseValid = true;
+            _poseAt = s_tick;
         }
         position = _worldPosition;
         rotation = _worldRotation;

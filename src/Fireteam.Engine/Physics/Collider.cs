@@ -86,6 +86,8 @@ public abstract class Collider : Component
     /// <summary>While waiting on that list: the group of its object's root it is filed with (see <see cref="WaitGroup"/>).</summary>
     internal WaitGroup? waitGroup;
     internal int waitGroupIndex = -1;
+    /// <summary>The hierarchy's version when its group was last looked up (see <see cref="Transform.PhysicsVersion"/>).</summary>
+    internal int waitGroupVersion = -1;
     /// <summary>While waiting on that list: it cannot be filed in the cells, so every query looks at it.</summary>
     internal bool waitUnfiled;
     internal int waitMark;

@@ -83,7 +83,7 @@ public sealed partial class PhysicsSystem
     /// it is now, or as triggers that are and stay triggers), or it cannot reach them where they
     /// are placed nor where they now belong.
     /// </summary>
-    internal void SyncChanged(int mask, bool triggers, in QueryReach reach, bool forSimulation = false)
+    internal void SyncChanged(int mask, bool triggers, in QueryReach reach, bool forSimulation = false, bool rayTestsWaiting = false)
     {
         if ((_movedTransforms.Count == 0 && _changedColliders.Count == 0 && _changedQueryOnly.Count == 0) || _disposed) return;
         // Walk by index: syncing a rigidbody may register one, which notes its transform as moved.
@@ -92,7 +92,7 @@ public sealed partial class PhysicsSystem
         _movedTransforms.Clear();
         bool synced = SyncList(_changedColliders, false, mask, triggers, reach, forSimulation);
         if (!forSimulation && (mask & _queryOnlyMask) != 0 && _changedQueryOnly.Count > 0)
-            synced |= reach.everywhere ? SyncList(_changedQueryOnly, true, mask, triggers, reach, false) : SyncWaiting(mask, triggers, reach);
+            synced |= reach.everywhere ? SyncList(_changedQueryOnly, true, mask, triggers, reach, false) : SyncWaiting(mask, triggers, reach, !rayTestsWaiting);
         if (!synced) return;
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i].massDirty) UpdateMass(_rigidbodies[i]);
@@ -149,9 +149,18 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < under.Length; i++)
         {
             if (under[i] is Rigidbody r) { if (ReferenceEquals(r.system, this)) SyncRigidbody(r); }
-            else if (under[i] is Collider c && ReferenceEquals(c.system, this)) MarkDirty(c);
+            else if (under[i] is Collider c && ReferenceEquals(c.system, this) && !FiledAgainSoon(c)) MarkDirty(c);
         }
     }
+
+    /// <summary>
+    /// Whether a moved collider already waits in a group that is filed again before the next query
+    /// that looks at it, under the same body as when it joined: a walking soldier's hit boxes hang
+    /// under a dozen joints that each move every frame, and each would look the group up again.
+    /// </summary>
+    private bool FiledAgainSoon(Collider c)
+        => c.syncPending && c.pendingQueryOnly && !c.waitUnfiled && c.waitGroup is { fresh: true } g
+           && ReferenceEquals(g.system, this) && c.waitGroupVersion == Transform.PhysicsVersion;
 
     /// <summary>Empties the lists after a full sync (or when the world goes away).</summary>
     private void ForgetChanges()

@@ -22,6 +22,8 @@ public sealed partial class PhysicsSystem
     private RaycastHit[]? _qHits;
     private int _qCount;
     private Vector3 _qOrigin, _qDirection;
+    /// <summary>The ray being cast tests the filed waiting colliders itself.</summary>
+    private bool _qRayWaiting;
 
     /// <summary>
     /// Sets the filter of the next query (a ray, or a shape of half size <paramref name="reach"/>
@@ -29,15 +31,19 @@ public sealed partial class PhysicsSystem
     /// false when the query cannot hit anything.
     /// </summary>
     private bool BeginQuery(Vector3 origin, Vector3 direction, float maxDistance, Vector3 reach, int mask, QueryTriggerInteraction q, Transform? ignore,
-        out Vector3 dir)
+        out Vector3 dir, bool ray = false)
     {
         dir = Vector3.Zero;
+        _qRayWaiting = false;
         if (_disposed || !(maxDistance >= 0f)) return false;
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir = direction / len;
         SetFilter(mask, q, ignore);
-        SyncChanged(mask, _qTriggers, new QueryReach(origin, dir, maxDistance, reach));
+        SyncChanged(mask, _qTriggers, new QueryReach(origin, dir, maxDistance, reach), rayTestsWaiting: ray);
+        // A ray tests the filed waiting colliders where they stand once the tree has answered;
+        // the tree must not answer for them where they were last placed.
+        _qRayWaiting = ray && _wCount > 0 && (mask & _queryOnlyMask) != 0;
         return true;
     }
 
@@ -58,7 +64,7 @@ public sealed partial class PhysicsSystem
         return _qIgnore is null || !c.transform.IsChildOf(_qIgnore);
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accept(c);
+    private bool RayPre(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accept(c) && !(_qRayWaiting && Waits(c) && !c.waitUnfiled);
     private bool SweepPre(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accept(c);
 
     private static bool RayPostNearest(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0f;
@@ -128,19 +134,26 @@ public sealed partial class PhysicsSystem
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore)
     {
         hit = default;
-        if (!BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir)) return false;
-        if (!_world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector n, out float lambda))
-            return false;
-        if (ColliderOf(proxy) is not { } c) return false;
-        hit = new RaycastHit { point = origin + dir * lambda, normal = n.V(), distance = lambda, _collider = c };
-        return true;
+        if (!BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir, ray: true)) return false;
+        bool found = _world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector n, out float lambda)
+            && ColliderOf(proxy) is not null;
+        if (found) hit = new RaycastHit { point = origin + dir * lambda, normal = n.V(), distance = lambda, _collider = ColliderOf(proxy) };
+        if (_qRayWaiting) found |= RayWaiting(origin, dir, maxDistance, ref hit, found);
+        _qRayWaiting = false;
+        return found;
     }
 
     internal int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction q, Transform? ignore)
     {
-        if (results.Length == 0 || !BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir)) return 0;
+        if (results.Length == 0 || !BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir, ray: true)) return 0;
         BeginAll(results, origin, dir);
         _world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
+        if (_qRayWaiting)
+        {
+            RaycastHit none = default;
+            RayWaiting(origin, dir, maxDistance, ref none, false);
+            _qRayWaiting = false;
+        }
         return EndAll(results);
     }
 

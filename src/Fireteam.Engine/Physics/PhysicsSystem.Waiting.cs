@@ -30,6 +30,10 @@ internal sealed class WaitGroup
     public bool fresh;
     /// <summary>The last walk of the cells that looked at its parts (a group is filed in several cells).</summary>
     public int seenWalk;
+    /// <summary>Where its entries around the anchor start in the cells' tables (they lie side by side), and the cells they cover.</summary>
+    public int first, x0, x1, z0, z1;
+    /// <summary>The last tidy of the cells that found where its entries now start.</summary>
+    public int tidyPass;
 }
 
 // Colliders on a layer that collides with nothing (a crowd's hit boxes) wait for a query that can
@@ -62,7 +66,7 @@ public sealed partial class PhysicsSystem
     private int[] _wNext = new int[s_entryCapacity], _wStamp = new int[s_entryCapacity], _wBucket = new int[s_entryCapacity];
     private WaitGroup?[] _wItems = new WaitGroup?[s_entryCapacity];
     private Vector3[] _wMin = new Vector3[s_entryCapacity], _wMax = new Vector3[s_entryCapacity];
-    private int _wCount, _wNextStamp, _wMark, _wWalk;
+    private int _wCount, _wNextStamp, _wMark, _wWalk, _wTidyPass;
     /// <summary>Entries in the cells whose stamp is still their group's (the rest are stale).</summary>
     private int _wLive, _tidyKept;
     private Vector3 _wLo = new(float.PositiveInfinity), _wHi = new(float.NegativeInfinity);
@@ -84,6 +88,7 @@ public sealed partial class PhysicsSystem
             Unfile(c);
             return;
         }
+        c.waitGroupVersion = Transform.PhysicsVersion;
         Transform key = GroupKey(c.transform);
         WaitGroup? g = key.waitGroup;
         if (g is null || !ReferenceEquals(g.system, this))
@@ -182,10 +187,11 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Places the waiting colliders a query with this filter and reach could hit: files the groups
-    /// that moved, looks at the colliders that cannot be filed, then at the cells the query passes
-    /// over. True when any was placed.
+    /// that moved, looks at the colliders that cannot be filed, then (unless the query is a ray,
+    /// which tests the filed ones where they stand itself) at the cells the query passes over.
+    /// True when any was placed.
     /// </summary>
-    private bool SyncWaiting(int mask, bool triggers, in QueryReach reach)
+    private bool SyncWaiting(int mask, bool triggers, in QueryReach reach, bool placeFiled)
     {
         bool synced = false;
         for (int i = 0; i < _freshGroups.Count; i++)
@@ -205,7 +211,7 @@ public sealed partial class PhysicsSystem
             synced = true;
         }
         _waitingUnfiled.RemoveRange(kept, _waitingUnfiled.Count - kept);
-        if (_wCount > 0) synced |= SyncCells(mask, triggers, reach);
+        if (_wCount > 0 && placeFiled) synced |= SyncCells(mask, triggers, reach);
         return synced;
     }
 
@@ -224,9 +230,8 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void FileGroup(WaitGroup g)
     {
-        StaleCube(g); // its old entry goes stale
         List<Collider> members = g.members;
-        if (members.Count == 0) return;
+        if (members.Count == 0) { StaleCube(g); return; }
         Transform anchor = g.anchor ??= Anchor(members);
         if (g.reach < 0f)
         {
@@ -242,13 +247,36 @@ public sealed partial class PhysicsSystem
         anchor.WorldPose(out Vector3 centre, out _, out _);
         // The box holds every part wherever it is turned, with room for rounding in the poses.
         Vector3 ext = new(g.reach * ScaleBound(anchor) * 1.0001f + 1e-3f);
-        int stamp = NextStamp(), before = _wCount;
-        bool filed = AddEntry(g, stamp, centre - ext, centre + ext);
-        if (filed) { g.stamp = stamp; g.entries = _wCount - before; _wLive += g.entries; }
+        Vector3 min = centre - ext, max = centre + ext;
+        bool filed;
+        if (g.stamp != 0 && ReferenceEquals(g.system, this) && CellsOf(min, max, out int x0, out int x1, out int z0, out int z1)
+            && x0 == g.x0 && x1 == g.x1 && z0 == g.z0 && z1 == g.z1)
+        {
+            // Still over the same cells (a soldier walks a few centimetres a frame): its entries
+            // take the new box where they are, and leave nothing stale behind.
+            for (int e = g.first; e < g.first + g.entries; e++) { _wMin[e] = min; _wMax[e] = max; }
+            _wLo = Vector3.Min(_wLo, min);
+            _wHi = Vector3.Max(_wHi, max);
+            filed = true;
+        }
+        else
+        {
+            StaleCube(g); // its old entries go stale
+            int stamp = NextStamp(), before = _wCount;
+            filed = AddEntry(g, stamp, min, max);
+            if (filed)
+            {
+                g.stamp = stamp;
+                g.first = before;
+                g.entries = _wCount - before;
+                _wLive += g.entries;
+                CellsOf(min, max, out g.x0, out g.x1, out g.z0, out g.z1);
+            }
+        }
         if (filed && g.placedStamp == 0)
         {
             int placedStamp = NextStamp();
-            before = _wCount;
+            int before = _wCount;
             if (AddPlaced(g, placedStamp)) { g.placedStamp = placedStamp; g.placedEntries = _wCount - before; _wLive += g.placedEntries; }
             else filed = false;
         }
@@ -385,14 +413,24 @@ public sealed partial class PhysicsSystem
 
     private const int MaxCellsPerBox = 64;
 
-    /// <summary>Files a box in the cells it covers; false when it is too large for them or not finite.</summary>
-    private bool AddEntry(WaitGroup g, int stamp, Vector3 min, Vector3 max)
+    /// <summary>The cells a box is filed in; false when it is too large for them or not finite.</summary>
+    private static bool CellsOf(Vector3 min, Vector3 max, out int x0, out int x1, out int z0, out int z1)
     {
+        x0 = x1 = z0 = z1 = 0;
         if (!(float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z))) return false;
         float cellsX = (max.X - min.X + 2f * WaitMargin) / WaitCell + 1f, cellsZ = (max.Z - min.Z + 2f * WaitMargin) / WaitCell + 1f;
         if (!(cellsX * cellsZ <= MaxCellsPerBox)) return false;
-        int x0 = WaitCellOf(min.X - WaitMargin), x1 = WaitCellOf(max.X + WaitMargin);
-        int z0 = WaitCellOf(min.Z - WaitMargin), z1 = WaitCellOf(max.Z + WaitMargin);
+        x0 = WaitCellOf(min.X - WaitMargin);
+        x1 = WaitCellOf(max.X + WaitMargin);
+        z0 = WaitCellOf(min.Z - WaitMargin);
+        z1 = WaitCellOf(max.Z + WaitMargin);
+        return true;
+    }
+
+    /// <summary>Files a box in the cells it covers; false when it is too large for them or not finite.</summary>
+    private bool AddEntry(WaitGroup g, int stamp, Vector3 min, Vector3 max)
+    {
+        if (!CellsOf(min, max, out int x0, out int x1, out int z0, out int z1)) return false;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 Push(WaitBucket(x, z), g, stamp, min, max);
@@ -520,6 +558,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Keeps the live entries, in their cells and order, and forgets the stale ones.</summary>
     private void CompactCells()
     {
+        int pass = ++_wTidyPass;
         Array.Fill(_wHeads, -1);
         _wLo = new Vector3(float.PositiveInfinity);
         _wHi = new Vector3(float.NegativeInfinity);
@@ -529,6 +568,7 @@ public sealed partial class PhysicsSystem
             WaitGroup g = _wItems[e]!;
             int stamp = _wStamp[e];
             if (stamp != g.stamp && stamp != g.placedStamp) continue;
+            if (stamp == g.stamp && g.tidyPass != pass) { g.first = n; g.tidyPass = pass; } // its entries keep their order, side by side
             int b = _wBucket[e];
             _wItems[n] = g;
             _wStamp[n] = stamp;

@@ -36,6 +36,49 @@ public sealed class TransformTests : IDisposable
         Assert.True(Quat.Angle(q, back) < 0.01f, $"{Quat.ToEuler(q)}");
     }
 
+    /// <summary>
+    /// The world pose a transform keeps (what physics reads) against the one worked out afresh,
+    /// over 400 random edits anywhere in two chains of five: moves, turns, scales, a part moved
+    /// to the other chain, with poses read at random depths in between, so a kept pose above or
+    /// below an edit is tested both ways.
+    /// </summary>
+    [Fact]
+    public void A_kept_world_pose_follows_every_change_above_it()
+    {
+        var rng = new Random(11);
+        var parts = new Transform[10];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = new GameObject("part " + i).transform;
+            if (i % 5 != 0) parts[i].SetParent(parts[i - 1], false);
+            parts[i].localPosition = new Vector3(0f, 0.5f, 0.2f);
+        }
+        for (int edit = 0; edit < 400; edit++)
+        {
+            Transform t = parts[rng.Next(parts.Length)];
+            switch (rng.Next(4))
+            {
+                case 0: t.localPosition += new Vector3(Next(), Next(), Next()); break;
+                case 1: t.localRotation = Quat.Euler(Next() * 90f, Next() * 180f, Next() * 45f); break;
+                case 2: t.localScale = new Vector3(1f + Next() * 0.5f, 1f + Next() * 0.5f, 1f); break;
+                default:
+                    Transform to = parts[rng.Next(parts.Length)];
+                    if (!to.IsChildOf(t)) t.SetParent(rng.Next(3) == 0 ? null : to, rng.Next(2) == 0);
+                    break;
+            }
+            for (int reads = rng.Next(3); reads >= 0; reads--)
+            {
+                Transform r = parts[rng.Next(parts.Length)];
+                r.WorldPose(out Vector3 p, out Quaternion q, out Vector3 s);
+                Near(r.position, p, 1e-3f);
+                Assert.True(Quat.Angle(r.rotation, q) < 0.05f, $"edit {edit}: {r.name} turned {Quat.Angle(r.rotation, q)}°");
+                Near(r.lossyScale, s, 1e-3f);
+            }
+        }
+
+        float Next() => (float)rng.NextDouble() * 2f - 1f;
+    }
+
     [Fact]
     public void ChildFollowsParentAndKeepsWorldPoseWhenReparented()
     {

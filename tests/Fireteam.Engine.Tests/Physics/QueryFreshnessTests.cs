@@ -237,6 +237,7 @@ public sealed class QueryFreshnessTests
             boxes[i] = (BoxCollider)part.Col();
         }
         var hits = new RaycastHit[Count];
+        var few = new RaycastHit[3];
         var found = new Collider[Count];
         var seen = new HashSet<Collider>();
 
@@ -267,6 +268,12 @@ public sealed class QueryFreshnessTests
                     for (int k = 0; k < n; k++) seen.Add(hits[k].collider);
                     bool any = Physics.Raycast(from, dir, out RaycastHit nearest, length, 1 << Parts);
                     Assert.Equal(n > 0, any);
+                    // The nearest-hit form and a short buffer stop early in the crowd: they still
+                    // keep the nearest hits the unbounded buffer (sorted, nearest first) found.
+                    if (any) Assert.Equal(hits[0].distance, nearest.distance, 4);
+                    int kept = Physics.RaycastNonAlloc(from, dir, few, length, 1 << Parts);
+                    Assert.Equal(Math.Min(n, few.Length), kept);
+                    for (int j = 0; j < kept; j++) Assert.Equal(hits[j].distance, few[j].distance, 4);
                 }
                 for (int i = 0; i < Count; i++)
                 {
