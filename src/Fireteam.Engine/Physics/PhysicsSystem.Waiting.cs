@@ -7,6 +7,14 @@ namespace Fireteam.Engine;
 /// a soldier who moves or turns a limb is filed again once, by a box that holds every part however
 /// it is turned, instead of once per part. A query that reaches the box looks at the parts.
 /// </summary>
+/// <summary>A box filed in one cell: the group it stands for, the stamp it was filed with, and the next entry in its cell's chain.</summary>
+internal struct CellEntry
+{
+    public Vector3 min, max;
+    public int next, stamp, bucket;
+    public WaitGroup? group;
+}
+
 internal sealed class WaitGroup
 {
     public PhysicsSystem? system;
@@ -63,9 +71,8 @@ public sealed partial class PhysicsSystem
     // The cells' entries. A new world's tables start at the size an earlier world grew them to, so
     // a mission played again (or the next one) makes them while it loads rather than in the fight.
     private static int s_entryCapacity = 1024;
-    private int[] _wNext = new int[s_entryCapacity], _wStamp = new int[s_entryCapacity], _wBucket = new int[s_entryCapacity];
-    private WaitGroup?[] _wItems = new WaitGroup?[s_entryCapacity];
-    private Vector3[] _wMin = new Vector3[s_entryCapacity], _wMax = new Vector3[s_entryCapacity];
+    // One entry's fields lie together: a ray walking a cell's chain reads them all at once.
+    private CellEntry[] _wEntries = new CellEntry[s_entryCapacity];
     private int _wCount, _wNextStamp, _wMark, _wWalk, _wTidyPass;
     /// <summary>Entries in the cells whose stamp is still their group's (the rest are stale).</summary>
     private int _wLive, _tidyKept;
@@ -254,7 +261,7 @@ public sealed partial class PhysicsSystem
         {
             // Still over the same cells (a soldier walks a few centimetres a frame): its entries
             // take the new box where they are, and leave nothing stale behind.
-            for (int e = g.first; e < g.first + g.entries; e++) { _wMin[e] = min; _wMax[e] = max; }
+            for (int e = g.first; e < g.first + g.entries; e++) { _wEntries[e].min = min; _wEntries[e].max = max; }
             _wLo = Vector3.Min(_wLo, min);
             _wHi = Vector3.Max(_wHi, max);
             filed = true;
@@ -441,24 +448,14 @@ public sealed partial class PhysicsSystem
 
     private void Push(int bucket, WaitGroup g, int stamp, Vector3 min, Vector3 max)
     {
-        if (_wCount == _wItems.Length)
+        if (_wCount == _wEntries.Length)
         {
             int size = _wCount * 2;
             s_entryCapacity = Math.Min(1 << 15, Math.Max(s_entryCapacity, size));
-            Array.Resize(ref _wItems, size);
-            Array.Resize(ref _wNext, size);
-            Array.Resize(ref _wBucket, size);
-            Array.Resize(ref _wStamp, size);
-            Array.Resize(ref _wMin, size);
-            Array.Resize(ref _wMax, size);
+            Array.Resize(ref _wEntries, size);
         }
         int e = _wCount++;
-        _wItems[e] = g;
-        _wStamp[e] = stamp;
-        _wMin[e] = min;
-        _wMax[e] = max;
-        _wBucket[e] = bucket;
-        _wNext[e] = _wHeads[bucket];
+        _wEntries[e] = new CellEntry { group = g, stamp = stamp, min = min, max = max, bucket = bucket, next = _wHeads[bucket] };
         _wHeads[bucket] = e;
     }
 
@@ -507,7 +504,7 @@ public sealed partial class PhysicsSystem
     private bool SyncBucket(int bucket, int mask, bool triggers, in QueryReach reach)
     {
         bool synced = false;
-        for (int e = _wHeads[bucket]; e >= 0; e = _wNext[e])
+        for (int e = _wHeads[bucket]; e >= 0; e = _wEntries[e].next)
             synced |= SyncEntry(e, mask, triggers, reach);
         return synced;
     }
@@ -522,9 +519,10 @@ public sealed partial class PhysicsSystem
 
     private bool SyncEntry(int e, int mask, bool triggers, in QueryReach reach)
     {
-        if (!reach.Touches(_wMin[e], _wMax[e])) return false; // out of reach: the group is not even looked at
-        WaitGroup g = _wItems[e]!;
-        int stamp = _wStamp[e];
+        ref CellEntry en = ref _wEntries[e];
+        if (!reach.Touches(en.min, en.max)) return false; // out of reach: the group is not even looked at
+        WaitGroup g = en.group!;
+        int stamp = en.stamp;
         if (stamp != g.stamp && stamp != g.placedStamp) return false; // stale
         if (g.seenWalk == _wWalk) return false; // looked at already in another cell
         g.seenWalk = _wWalk;
@@ -565,30 +563,26 @@ public sealed partial class PhysicsSystem
         int n = 0;
         for (int e = 0; e < _wCount; e++)
         {
-            WaitGroup g = _wItems[e]!;
-            int stamp = _wStamp[e];
+            CellEntry en = _wEntries[e];
+            WaitGroup g = en.group!;
+            int stamp = en.stamp;
             if (stamp != g.stamp && stamp != g.placedStamp) continue;
             if (stamp == g.stamp && g.tidyPass != pass) { g.first = n; g.tidyPass = pass; } // its entries keep their order, side by side
-            int b = _wBucket[e];
-            _wItems[n] = g;
-            _wStamp[n] = stamp;
-            _wMin[n] = _wMin[e];
-            _wMax[n] = _wMax[e];
-            _wBucket[n] = b;
-            _wNext[n] = _wHeads[b];
-            _wHeads[b] = n;
-            _wLo = Vector3.Min(_wLo, _wMin[n]);
-            _wHi = Vector3.Max(_wHi, _wMax[n]);
+            en.next = _wHeads[en.bucket];
+            _wHeads[en.bucket] = n;
+            _wEntries[n] = en;
+            _wLo = Vector3.Min(_wLo, en.min);
+            _wHi = Vector3.Max(_wHi, en.max);
             n++;
         }
-        Array.Clear(_wItems, n, _wCount - n);
+        Array.Clear(_wEntries, n, _wCount - n);
         _wCount = _wLive = n;
     }
 
     private void ClearCells()
     {
         Array.Fill(_wHeads, -1);
-        Array.Clear(_wItems, 0, _wCount);
+        Array.Clear(_wEntries, 0, _wCount);
         _wCount = _wLive = 0;
         _wLo = new Vector3(float.PositiveInfinity);
         _wHi = new Vector3(float.NegativeInfinity);
@@ -601,7 +595,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _waitingUnfiled.Count; i++) _waitingUnfiled[i].waitUnfiled = false;
         for (int e = 0; e < _wCount; e++)
         {
-            WaitGroup g = _wItems[e]!;
+            WaitGroup g = _wEntries[e].group!;
             g.stamp = g.placedStamp = g.entries = g.placedEntries = 0;
         }
         _freshGroups.Clear();

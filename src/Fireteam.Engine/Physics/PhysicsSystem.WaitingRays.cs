@@ -50,7 +50,7 @@ public sealed partial class PhysicsSystem
                 // every cell from here on begins too far to matter (with room for the filing margin).
                 if (enter > ray.bound + 4f * WaitMargin) break;
                 int bucket = WaitBucket(cx, cz);
-                for (int e = _wHeads[bucket]; e >= 0; e = _wNext[e]) RayEntry(e, reach, ref ray);
+                for (int e = _wHeads[bucket]; e >= 0; e = _wEntries[e].next) RayEntry(e, reach, ref ray);
                 if (cx == ex && cz == ez) break;
                 bool alongX = cx != ex && (cz == ez || nextX < nextZ);
                 if (alongX) { enter = nextX; cx += sx; nextX += stepX; }
@@ -73,10 +73,13 @@ public sealed partial class PhysicsSystem
 
     private void RayEntry(int e, in QueryReach reach, ref WaitRay ray)
     {
-        WaitGroup g = _wItems[e]!;
-        // Only the box around the anchor holds the parts where they stand; the boxes where they
-        // were placed matter to the tree, which this ray does not ask about them.
-        if (_wStamp[e] != g.stamp || g.seenWalk == _wWalk || !reach.Touches(_wMin[e], _wMax[e])) return;
+        ref CellEntry en = ref _wEntries[e];
+        // Out of reach, the group is not even looked at. Only the box around the anchor holds the
+        // parts where they stand; the boxes where they were placed matter to the tree, which this
+        // ray does not ask about them.
+        if (!reach.Touches(en.min, en.max)) return;
+        WaitGroup g = en.group!;
+        if (en.stamp != g.stamp || g.seenWalk == _wWalk) return;
         g.seenWalk = _wWalk;
         List<Collider> members = g.members;
         bool waiting = false;

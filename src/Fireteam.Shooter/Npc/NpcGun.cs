@@ -117,16 +117,18 @@ public sealed class NpcGun : Behaviour, IPoolable
         float reach = range;
         if (Physics.Raycast(origin, dir, out RaycastHit wall, range, ShooterLayers.LevelMask, QueryTriggerInteraction.Ignore, transform))
             reach = MathF.Min(range, wall.distance + 0.01f);
-        int n = Physics.RaycastNonAlloc(origin, dir, Hits, reach, mask, QueryTriggerInteraction.Collide, transform);
-        // Nearest first; pass through the shooter's own side's hit boxes (friends in the way).
+        // Nearest first; pass through the shooter's own side's hit boxes (friends in the way). The
+        // nearest hit alone settles most shots: a ray for it stops there, where a buffer of hits
+        // walks on through the crowd behind it; only a friend or a trigger in front asks for more.
+        int n;
+        if (!Physics.Raycast(origin, dir, out Hits[0], reach, mask, QueryTriggerInteraction.Collide, transform)) n = 0;
+        else if (Stops(Hits[0], source.faction)) n = 1;
+        else n = Physics.RaycastNonAlloc(origin, dir, Hits, reach, mask, QueryTriggerInteraction.Collide, transform);
         for (int i = 0; i < n; i++)
         {
             ref RaycastHit hit = ref Hits[i];
-            if (hit.distance <= 0f) continue;
+            if (!Stops(hit, source.faction)) continue;
             IDamageable? target = DamageRouting.Find(hit.collider);
-            if (target is HitBox hb && hb.Faction != 0 && !Factions.Hostile(hb.Faction, source.faction)) continue;
-            if (target is ICombatant friend && !Factions.Hostile(friend.Faction, source.faction)) continue;
-            if (hit.collider.isTrigger && target is null) continue;
             end = hit.point;
             if (target is not null)
             {
@@ -155,6 +157,16 @@ public sealed class NpcGun : Behaviour, IPoolable
             tracer.enabled = true;
         }
         return true;
+    }
+
+    /// <summary>Whether a shot stops at this hit: not a friend's body or hit box, and not a trigger that takes no damage.</summary>
+    private static bool Stops(in RaycastHit hit, int faction)
+    {
+        if (hit.distance <= 0f) return false;
+        IDamageable? target = DamageRouting.Find(hit.collider);
+        if (target is HitBox hb && hb.Faction != 0 && !Factions.Hostile(hb.Faction, faction)) return false;
+        if (target is ICombatant friend && !Factions.Hostile(friend.Faction, faction)) return false;
+        return !(hit.collider.isTrigger && target is null);
     }
 
     protected override void Update()

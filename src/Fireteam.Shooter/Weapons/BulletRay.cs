@@ -14,6 +14,10 @@ public static class BulletRay
     /// <summary>The nearest solid collider or hit box along the ray.</summary>
     public static bool Cast(Vector3 origin, Vector3 direction, float range, int mask, Transform? ignore, out RaycastHit hit)
     {
+        // The nearest hit settles it unless it is a trigger to pass through: a ray for the nearest
+        // stops at its hit, where a buffer of hits walks on through the crowd behind it.
+        if (!Physics.Raycast(origin, direction, out hit, range, mask, QueryTriggerInteraction.Collide, ignore)) return false;
+        if (!hit.collider.isTrigger || hit.collider.gameObject.layer == ShooterLayers.HitBox) return true;
         int n = Physics.RaycastNonAlloc(origin, direction, Hits, range, mask, QueryTriggerInteraction.Collide, ignore);
         hit = default;
         bool found = false;

@@ -216,6 +216,41 @@ public sealed class DamageTests : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// A soldier's shot down a file of soldiers: it passes through the friends in front of it
+    /// (none, one, or two side by side) and stops in the first enemy, leaving the one behind him
+    /// untouched; with only friends on the line it hurts nobody.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    public void A_soldiers_shot_passes_through_friends_and_stops_in_the_first_enemy(int friends, bool enemies)
+    {
+        GameObject shooter = Skirmish.Spawn("shooter/npc/ally_rifleman", Vector3.Zero);
+        var line = new List<GameObject>();
+        for (int i = 0; i < friends; i++) line.Add(Skirmish.Spawn("shooter/npc/ally_rifleman", new Vector3(i * 0.05f, 0f, -3f - i * 1.5f)));
+        if (enemies)
+        {
+            line.Add(Skirmish.Spawn("shooter/npc/enemy_rifleman", new Vector3(0f, 0f, -8f)));
+            line.Add(Skirmish.Spawn("shooter/npc/enemy_rifleman", new Vector3(0f, 0f, -11f)));
+        }
+        foreach (AI ai in new[] { shooter }.Concat(line).Select(s => s.GetComponent<AI>()!)) ai.enabled = false;
+        _host.Step();
+
+        var source = new DamageSource(shooter, Factions.Player, "Rifleman", false);
+        Assert.True(shooter.GetComponent<NpcGun>()!.Fire(new Vector3(0f, 1.3f, 0f), -Vector3.UnitZ, source));
+
+        float[] health = line.Select(s => s.GetComponent<CharacterDamage>()!.hitPoints).ToArray();
+        for (int i = 0; i < friends; i++) Assert.Equal(100f, health[i]);
+        if (enemies)
+        {
+            Assert.True(health[friends] < 100f, "the first enemy is hit");
+            Assert.Equal(100f, health[friends + 1]);
+        }
+    }
+
     [Fact]
     public void OwnSideBulletsDoNotHurt()
     {
