@@ -12,6 +12,8 @@ internal struct CellEntry
 {
     public Vector3 min, max;
     public int next, stamp, bucket;
+    /// <summary>Which of its group's slots holds it: -1 for the boxes where the parts were placed.</summary>
+    public int slot;
     public WaitGroup? group;
 }
 
@@ -38,10 +40,12 @@ internal sealed class WaitGroup
     public bool fresh;
     /// <summary>The last walk of the cells that looked at its parts (a group is filed in several cells).</summary>
     public int seenWalk;
-    /// <summary>Where its entries around the anchor start in the cells' tables (they lie side by side), and the cells they cover.</summary>
-    public int first, x0, x1, z0, z1;
-    /// <summary>The last tidy of the cells that found where its entries now start.</summary>
-    public int tidyPass;
+    /// <summary>Where its entries around the anchor lie in the cells' table (when it covers at most four cells), and the cells they cover.</summary>
+    public readonly int[] slots = new int[PhysicsSystem.GroupSlots];
+    public int x0, x1, z0, z1;
+    /// <summary>Where its anchor stood when it was last filed, and how far from there its parts can reach.</summary>
+    public Vector3 centre;
+    public float radius;
 }
 
 // Colliders on a layer that collides with nothing (a crowd's hit boxes) wait for a query that can
@@ -72,8 +76,12 @@ public sealed partial class PhysicsSystem
     // a mission played again (or the next one) makes them while it loads rather than in the fight.
     private static int s_entryCapacity = 1024;
     // One entry's fields lie together: a ray walking a cell's chain reads them all at once.
-    private CellEntry[] _wEntries = new CellEntry[s_entryCapacity];
-    private int _wCount, _wNextStamp, _wMark, _wWalk, _wTidyPass;
+    private CellEntry[] _wEntries = new CellEntry[s_entryCapacity], _wSorted = new CellEntry[s_entryCapacity];
+    private readonly int[] _wBucketFill = new int[WaitBuckets];
+    /// <summary>Entries filed since the cells were last laid out cell by cell.</summary>
+    private int _wAppended;
+    internal const int GroupSlots = 4;
+    private int _wCount, _wNextStamp, _wMark, _wWalk;
     /// <summary>Entries in the cells whose stamp is still their group's (the rest are stale).</summary>
     private int _wLive, _tidyKept;
     private Vector3 _wLo = new(float.PositiveInfinity), _wHi = new(float.NegativeInfinity);
@@ -255,13 +263,15 @@ public sealed partial class PhysicsSystem
         // The box holds every part wherever it is turned, with room for rounding in the poses.
         Vector3 ext = new(g.reach * ScaleBound(anchor) * 1.0001f + 1e-3f);
         Vector3 min = centre - ext, max = centre + ext;
+        g.centre = centre;
+        g.radius = ext.X;
         bool filed;
-        if (g.stamp != 0 && ReferenceEquals(g.system, this) && CellsOf(min, max, out int x0, out int x1, out int z0, out int z1)
+        if (g.stamp != 0 && g.entries <= GroupSlots && ReferenceEquals(g.system, this) && CellsOf(min, max, out int x0, out int x1, out int z0, out int z1)
             && x0 == g.x0 && x1 == g.x1 && z0 == g.z0 && z1 == g.z1)
         {
             // Still over the same cells (a soldier walks a few centimetres a frame): its entries
             // take the new box where they are, and leave nothing stale behind.
-            for (int e = g.first; e < g.first + g.entries; e++) { _wEntries[e].min = min; _wEntries[e].max = max; }
+            for (int k = 0; k < g.entries; k++) { ref CellEntry en = ref _wEntries[g.slots[k]]; en.min = min; en.max = max; }
             _wLo = Vector3.Min(_wLo, min);
             _wHi = Vector3.Max(_wHi, max);
             filed = true;
@@ -274,8 +284,8 @@ public sealed partial class PhysicsSystem
             if (filed)
             {
                 g.stamp = stamp;
-                g.first = before;
                 g.entries = _wCount - before;
+                for (int k = 0; k < Math.Min(g.entries, GroupSlots); k++) { g.slots[k] = before + k; _wEntries[before + k].slot = k; }
                 _wLive += g.entries;
                 CellsOf(min, max, out g.x0, out g.x1, out g.z0, out g.z1);
             }
@@ -453,9 +463,11 @@ public sealed partial class PhysicsSystem
             int size = _wCount * 2;
             s_entryCapacity = Math.Min(1 << 15, Math.Max(s_entryCapacity, size));
             Array.Resize(ref _wEntries, size);
+            _wSorted = new CellEntry[size];
         }
         int e = _wCount++;
-        _wEntries[e] = new CellEntry { group = g, stamp = stamp, min = min, max = max, bucket = bucket, next = _wHeads[bucket] };
+        _wAppended++;
+        _wEntries[e] = new CellEntry { group = g, stamp = stamp, min = min, max = max, bucket = bucket, next = _wHeads[bucket], slot = -1 };
         _wHeads[bucket] = e;
     }
 
@@ -536,7 +548,9 @@ public sealed partial class PhysicsSystem
     private void TidyWaiting()
     {
         List<Collider> list = _changedQueryOnly;
-        if (_wCount > 2 * _wLive + 1024) CompactCells();
+        // Also lay the cells out again once new entries pile up at the end of the table, so a ray
+        // walking a cell reads its entries side by side rather than hopping across the table.
+        if (_wCount > 2 * _wLive + 1024 || _wAppended > _wLive / 4 + 64) CompactCells();
         // A crowd's hit boxes wait for good: walk the list only once the placed ones pile up.
         if (list.Count <= _tidyKept + _tidyKept / 2 + 64) return;
         int mark = ++_wMark;
@@ -553,37 +567,50 @@ public sealed partial class PhysicsSystem
         _tidyKept = kept;
     }
 
-    /// <summary>Keeps the live entries, in their cells and order, and forgets the stale ones.</summary>
+    /// <summary>Keeps the live entries, laid out cell by cell, each cell's chain one run, and forgets the stale ones.</summary>
     private void CompactCells()
     {
-        int pass = ++_wTidyPass;
-        Array.Fill(_wHeads, -1);
+        int[] fill = _wBucketFill;
+        Array.Clear(fill);
+        for (int e = 0; e < _wCount; e++)
+            if (Live(_wEntries[e])) fill[_wEntries[e].bucket]++;
+        // Each cell's run starts where the ones before it end; its head is the run's start.
+        int n = 0;
+        for (int b = 0; b < WaitBuckets; b++)
+        {
+            int count = fill[b];
+            _wHeads[b] = count > 0 ? n : -1;
+            fill[b] = n;
+            n += count;
+        }
         _wLo = new Vector3(float.PositiveInfinity);
         _wHi = new Vector3(float.NegativeInfinity);
-        int n = 0;
+        CellEntry[] sorted = _wSorted;
         for (int e = 0; e < _wCount; e++)
         {
             CellEntry en = _wEntries[e];
-            WaitGroup g = en.group!;
-            int stamp = en.stamp;
-            if (stamp != g.stamp && stamp != g.placedStamp) continue;
-            if (stamp == g.stamp && g.tidyPass != pass) { g.first = n; g.tidyPass = pass; } // its entries keep their order, side by side
-            en.next = _wHeads[en.bucket];
-            _wHeads[en.bucket] = n;
-            _wEntries[n] = en;
+            if (!Live(en)) continue;
+            int at = fill[en.bucket]++;
+            if (en.slot >= 0 && en.stamp == en.group!.stamp) en.group.slots[en.slot] = at;
+            sorted[at] = en;
             _wLo = Vector3.Min(_wLo, en.min);
             _wHi = Vector3.Max(_wHi, en.max);
-            n++;
         }
-        Array.Clear(_wEntries, n, _wCount - n);
+        for (int i = 0; i < n; i++) sorted[i].next = i + 1 < n && sorted[i + 1].bucket == sorted[i].bucket ? i + 1 : -1;
+        Array.Clear(_wEntries, 0, _wCount);
+        _wSorted = _wEntries;
+        _wEntries = sorted;
         _wCount = _wLive = n;
+        _wAppended = 0;
     }
+
+    private static bool Live(in CellEntry en) => en.stamp == en.group!.stamp || en.stamp == en.group.placedStamp;
 
     private void ClearCells()
     {
         Array.Fill(_wHeads, -1);
         Array.Clear(_wEntries, 0, _wCount);
-        _wCount = _wLive = 0;
+        _wCount = _wLive = _wAppended = 0;
         _wLo = new Vector3(float.PositiveInfinity);
         _wHi = new Vector3(float.NegativeInfinity);
     }

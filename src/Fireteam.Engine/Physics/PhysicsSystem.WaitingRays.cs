@@ -81,6 +81,18 @@ public sealed partial class PhysicsSystem
         WaitGroup g = en.group!;
         if (en.stamp != g.stamp || g.seenWalk == _wWalk) return;
         g.seenWalk = _wWalk;
+        // Every part lies within the group's reach of its anchor: a ray that passes farther from
+        // it, or meets that sphere only beyond the hits it keeps, hits none of them.
+        Vector3 toCentre = g.centre - ray.origin;
+        float along = Math.Clamp(Vector3.Dot(toCentre, ray.dir), 0f, ray.max);
+        if ((ray.origin + ray.dir * along - g.centre).LengthSquared() > g.radius * g.radius || along - g.radius > ray.bound) return;
+        // The ignored object (the shooter) holds the whole group, none of it, or some parts.
+        bool eachIgnored = false;
+        if (_qIgnore is { } ignore)
+        {
+            if (g.key!.IsChildOf(ignore)) return;
+            eachIgnored = ignore.IsChildOf(g.key);
+        }
         List<Collider> members = g.members;
         bool waiting = false;
         for (int i = 0; i < members.Count; i++)
@@ -88,7 +100,7 @@ public sealed partial class PhysicsSystem
             Collider c = members[i];
             if (!Waits(c) || c.waitUnfiled) continue; // placed where it stands: the tree answered for it
             waiting = true;
-            if (!AcceptWaiting(c)) continue;
+            if (!AcceptWaiting(c, eachIgnored)) continue;
             c.Describe(out ShapeDesc d);
             if (!RayShape(d, ray.origin, ray.dir, ray.max, out float lambda, out Vector3 normal)) continue;
             if (_qHits is null)
@@ -115,13 +127,13 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The query's filter for a waiting collider, by what it is now (it has no body to go by).</summary>
-    private bool AcceptWaiting(Collider c)
+    private bool AcceptWaiting(Collider c, bool checkIgnored)
     {
         if (!c.Wanted) return false;
         int layer = c.gameObject.layer;
         if ((uint)layer >= LayerMask.LayerCount || (_qMask & (1 << layer)) == 0) return false;
         if (c.isTrigger && !_qTriggers) return false;
-        return _qIgnore is null || !c.transform.IsChildOf(_qIgnore);
+        return !checkIgnored || !c.transform.IsChildOf(_qIgnore!);
     }
 
     /// <summary>
