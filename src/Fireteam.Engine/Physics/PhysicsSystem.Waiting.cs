@@ -60,8 +60,11 @@ internal sealed class WaitGroup
 // out), and by the boxes where its parts were last placed. A query looks only at the cells it
 // passes over, and at the parts of the groups whose boxes it reaches; each part is then tested
 // where it was placed and where it now belongs, as a walk over the whole list would, so the
-// queries' results do not change. A group that moves again is filed anew (its old entries go
-// stale), and a full sync drops stale entries when they pile up.
+// queries' results do not change (rays test the parts where they stand themselves, see
+// PhysicsSystem.WaitingRays.cs). A group that moves again takes its new box where it is filed
+// while it stays over the same cells, and is filed anew when it leaves them (its old entries go
+// stale); a full sync drops stale entries, and lays the cells out cell by cell again, when stale
+// or new entries pile up.
 public sealed partial class PhysicsSystem
 {
     private const float WaitCell = 3f;
