@@ -135,9 +135,10 @@ public sealed partial class PhysicsSystem
     {
         hit = default;
         if (!BeginQuery(origin, direction, maxDistance, Vector3.Zero, mask, q, ignore, out Vector3 dir, ray: true)) return false;
-        bool found = _world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector n, out float lambda)
-            && ColliderOf(proxy) is not null;
-        if (found) hit = new RaycastHit { point = origin + dir * lambda, normal = n.V(), distance = lambda, _collider = ColliderOf(proxy) };
+        Collider? c = _world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, _rayPostNearest, out IDynamicTreeProxy? proxy, out JVector n, out float lambda)
+            ? ColliderOf(proxy) : null;
+        bool found = c is not null;
+        if (found) hit = new RaycastHit { point = origin + dir * lambda, normal = n.V(), distance = lambda, _collider = c };
         if (_qRayWaiting) found |= RayWaiting(origin, dir, maxDistance, ref hit, found);
         _qRayWaiting = false;
         return found;

@@ -7,16 +7,6 @@ namespace Fireteam.Engine;
 /// a soldier who moves or turns a limb is filed again once, by a box that holds every part however
 /// it is turned, instead of once per part. A query that reaches the box looks at the parts.
 /// </summary>
-/// <summary>A box filed in one cell: the group it stands for, the stamp it was filed with, and the next entry in its cell's chain.</summary>
-internal struct CellEntry
-{
-    public Vector3 min, max;
-    public int next, stamp, bucket;
-    /// <summary>Which of its group's slots holds it: -1 for the boxes where the parts were placed.</summary>
-    public int slot;
-    public WaitGroup? group;
-}
-
 internal sealed class WaitGroup
 {
     public PhysicsSystem? system;
@@ -46,6 +36,16 @@ internal sealed class WaitGroup
     /// <summary>Where its anchor stood when it was last filed, and how far from there its parts can reach.</summary>
     public Vector3 centre;
     public float radius;
+}
+
+/// <summary>A box filed in one cell: the group it stands for, the stamp it was filed with, and the next entry in its cell's chain.</summary>
+internal struct CellEntry
+{
+    public Vector3 min, max;
+    public int next, stamp, bucket;
+    /// <summary>Which of its group's slots holds it: -1 for the boxes where the parts were placed.</summary>
+    public int slot;
+    public WaitGroup? group;
 }
 
 // Colliders on a layer that collides with nothing (a crowd's hit boxes) wait for a query that can
@@ -268,8 +268,8 @@ public sealed partial class PhysicsSystem
         Vector3 min = centre - ext, max = centre + ext;
         g.centre = centre;
         g.radius = ext.X;
-        bool filed;
-        if (g.stamp != 0 && g.entries <= GroupSlots && ReferenceEquals(g.system, this) && CellsOf(min, max, out int x0, out int x1, out int z0, out int z1)
+        bool filed, fits = CellsOf(min, max, out int x0, out int x1, out int z0, out int z1);
+        if (fits && g.stamp != 0 && g.entries <= GroupSlots && ReferenceEquals(g.system, this)
             && x0 == g.x0 && x1 == g.x1 && z0 == g.z0 && z1 == g.z1)
         {
             // Still over the same cells (a soldier walks a few centimetres a frame): its entries
@@ -283,14 +283,14 @@ public sealed partial class PhysicsSystem
         {
             StaleCube(g); // its old entries go stale
             int stamp = NextStamp(), before = _wCount;
-            filed = AddEntry(g, stamp, min, max);
+            filed = fits && AddEntry(g, stamp, min, max);
             if (filed)
             {
                 g.stamp = stamp;
                 g.entries = _wCount - before;
                 for (int k = 0; k < Math.Min(g.entries, GroupSlots); k++) { g.slots[k] = before + k; _wEntries[before + k].slot = k; }
                 _wLive += g.entries;
-                CellsOf(min, max, out g.x0, out g.x1, out g.z0, out g.z1);
+                (g.x0, g.x1, g.z0, g.z1) = (x0, x1, z0, z1);
             }
         }
         if (filed && g.placedStamp == 0)
@@ -482,38 +482,78 @@ public sealed partial class PhysicsSystem
     private bool SyncCells(int mask, bool triggers, in QueryReach reach)
     {
         _wWalk++;
-        // Clip the query to the filed boxes; nothing filed lies outside them.
-        float t0 = 0f, t1 = reach.length;
+        if (!ClipToFiled(reach, out float t0, out Vector3 a, out Vector3 b)) return false;
+        if (!(float.IsFinite(a.X) && float.IsFinite(a.Z) && float.IsFinite(b.X) && float.IsFinite(b.Z))) return SyncAllEntries(mask, triggers, reach);
+        float wide = MathF.Max(reach.widen.X, reach.widen.Z) - WaitMargin;
+        int r = wide > 0f ? (int)MathF.Ceiling(wide / WaitCell) : 0;
+        var line = new CellLine(reach.dir, t0, a, b);
+        if ((line.steps + 1) * (2 * r + 1) * (2 * r + 1) > _wCount) return SyncAllEntries(mask, triggers, reach);
+
+        bool synced = false;
+        do
+        {
+            for (int x = line.cx - r; x <= line.cx + r; x++)
+                for (int z = line.cz - r; z <= line.cz + r; z++)
+                    synced |= SyncBucket(WaitBucket(x, z), mask, triggers, reach);
+        }
+        while (line.Next());
+        return synced;
+    }
+
+    /// <summary>
+    /// Clips a query's line to the filed boxes (widened by its reach), since nothing filed lies
+    /// outside them: where it starts along the line, and its two ends; false when it misses them.
+    /// </summary>
+    private bool ClipToFiled(in QueryReach reach, out float t0, out Vector3 a, out Vector3 b)
+    {
+        t0 = 0f;
+        float t1 = reach.length;
+        a = b = default;
         Vector3 lo = _wLo - reach.widen, hi = _wHi + reach.widen;
         if (!QueryReach.Slab(reach.from.X, reach.dir.X, lo.X, hi.X, ref t0, ref t1)
             || !QueryReach.Slab(reach.from.Y, reach.dir.Y, lo.Y, hi.Y, ref t0, ref t1)
             || !QueryReach.Slab(reach.from.Z, reach.dir.Z, lo.Z, hi.Z, ref t0, ref t1)) return false;
-        Vector3 a = reach.from + reach.dir * t0, b = reach.from + reach.dir * t1;
-        if (!(float.IsFinite(a.X) && float.IsFinite(a.Z) && float.IsFinite(b.X) && float.IsFinite(b.Z))) return SyncAllEntries(mask, triggers, reach);
-        float wide = MathF.Max(reach.widen.X, reach.widen.Z) - WaitMargin;
-        int r = wide > 0f ? (int)MathF.Ceiling(wide / WaitCell) : 0;
-        int cx = WaitCellOf(a.X), cz = WaitCellOf(a.Z), ex = WaitCellOf(b.X), ez = WaitCellOf(b.Z);
-        long steps = (long)Math.Abs(ex - cx) + Math.Abs(ez - cz);
-        if ((steps + 1) * (2 * r + 1) * (2 * r + 1) > _wCount) return SyncAllEntries(mask, triggers, reach);
+        a = reach.from + reach.dir * t0;
+        b = reach.from + reach.dir * t1;
+        return true;
+    }
 
-        bool synced = false;
-        int sx = reach.dir.X > 0f ? 1 : reach.dir.X < 0f ? -1 : 0;
-        int sz = reach.dir.Z > 0f ? 1 : reach.dir.Z < 0f ? -1 : 0;
-        float nextX = sx == 0 ? float.PositiveInfinity : t0 + ((sx > 0 ? (cx + 1) * WaitCell : cx * WaitCell) - a.X) / reach.dir.X;
-        float nextZ = sz == 0 ? float.PositiveInfinity : t0 + ((sz > 0 ? (cz + 1) * WaitCell : cz * WaitCell) - a.Z) / reach.dir.Z;
-        float stepX = sx == 0 ? 0f : WaitCell / MathF.Abs(reach.dir.X), stepZ = sz == 0 ? 0f : WaitCell / MathF.Abs(reach.dir.Z);
-        for (long s = 0; s <= steps; s++)
+    /// <summary>The cells a line from <c>a</c> to <c>b</c> passes over on the ground plane, in the order it enters them.</summary>
+    private struct CellLine
+    {
+        /// <summary>The cell it is in, and how far along the line it entered it.</summary>
+        public int cx, cz;
+        public float enter;
+        /// <summary>How many cells it steps into after the first.</summary>
+        public readonly long steps;
+        private readonly int _ex, _ez, _sx, _sz;
+        private readonly float _stepX, _stepZ;
+        private float _nextX, _nextZ;
+
+        public CellLine(Vector3 dir, float t0, Vector3 a, Vector3 b)
         {
-            for (int x = cx - r; x <= cx + r; x++)
-                for (int z = cz - r; z <= cz + r; z++)
-                    synced |= SyncBucket(WaitBucket(x, z), mask, triggers, reach);
-            if (cx == ex && cz == ez) break;
-            // Step into the next cell the line enters; rounding may not stray past the end cell.
-            bool alongX = cx != ex && (cz == ez || nextX < nextZ);
-            if (alongX) { cx += sx; nextX += stepX; }
-            else { cz += sz; nextZ += stepZ; }
+            cx = WaitCellOf(a.X);
+            cz = WaitCellOf(a.Z);
+            _ex = WaitCellOf(b.X);
+            _ez = WaitCellOf(b.Z);
+            enter = t0;
+            steps = (long)Math.Abs(_ex - cx) + Math.Abs(_ez - cz);
+            _sx = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0;
+            _sz = dir.Z > 0f ? 1 : dir.Z < 0f ? -1 : 0;
+            _nextX = _sx == 0 ? float.PositiveInfinity : t0 + ((_sx > 0 ? (cx + 1) * WaitCell : cx * WaitCell) - a.X) / dir.X;
+            _nextZ = _sz == 0 ? float.PositiveInfinity : t0 + ((_sz > 0 ? (cz + 1) * WaitCell : cz * WaitCell) - a.Z) / dir.Z;
+            _stepX = _sx == 0 ? 0f : WaitCell / MathF.Abs(dir.X);
+            _stepZ = _sz == 0 ? 0f : WaitCell / MathF.Abs(dir.Z);
         }
-        return synced;
+
+        /// <summary>Steps into the next cell the line enters; false at the end cell (rounding may not stray past it).</summary>
+        public bool Next()
+        {
+            if (cx == _ex && cz == _ez) return false;
+            if (cx != _ex && (cz == _ez || _nextX < _nextZ)) { enter = _nextX; cx += _sx; _nextX += _stepX; }
+            else { enter = _nextZ; cz += _sz; _nextZ += _stepZ; }
+            return true;
+        }
     }
 
     private bool SyncBucket(int bucket, int mask, bool triggers, in QueryReach reach)
@@ -536,9 +576,8 @@ public sealed partial class PhysicsSystem
     {
         ref CellEntry en = ref _wEntries[e];
         if (!reach.Touches(en.min, en.max)) return false; // out of reach: the group is not even looked at
+        if (!Live(en)) return false; // stale
         WaitGroup g = en.group!;
-        int stamp = en.stamp;
-        if (stamp != g.stamp && stamp != g.placedStamp) return false; // stale
         if (g.seenWalk == _wWalk) return false; // looked at already in another cell
         g.seenWalk = _wWalk;
         return SyncMembers(g, mask, triggers, reach);

@@ -21,41 +21,25 @@ public sealed partial class PhysicsSystem
     {
         _wWalk++;
         var reach = new QueryReach(origin, dir, maxDistance, Vector3.Zero);
-        float t0 = 0f, t1 = maxDistance;
-        Vector3 lo = _wLo - reach.widen, hi = _wHi + reach.widen;
-        if (!QueryReach.Slab(origin.X, dir.X, lo.X, hi.X, ref t0, ref t1)
-            || !QueryReach.Slab(origin.Y, dir.Y, lo.Y, hi.Y, ref t0, ref t1)
-            || !QueryReach.Slab(origin.Z, dir.Z, lo.Z, hi.Z, ref t0, ref t1)) return false;
+        if (!ClipToFiled(reach, out float t0, out Vector3 a, out Vector3 b)) return false;
         var ray = new WaitRay { origin = origin, dir = dir, max = maxDistance, nearest = nearest, found = found, bound = maxDistance };
         if (_qHits is null) { if (found) ray.bound = nearest.distance; }
         else if (_qCount == _qHits.Length) ray.bound = FarthestHit();
-        Vector3 a = origin + dir * t0, b = origin + dir * t1;
         if (!(float.IsFinite(a.X) && float.IsFinite(a.Z) && float.IsFinite(b.X) && float.IsFinite(b.Z)))
         {
             for (int e = 0; e < _wCount; e++) RayEntry(e, reach, ref ray);
         }
         else
         {
-            int cx = WaitCellOf(a.X), cz = WaitCellOf(a.Z), ex = WaitCellOf(b.X), ez = WaitCellOf(b.Z);
-            long steps = (long)Math.Abs(ex - cx) + Math.Abs(ez - cz);
-            int sx = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0;
-            int sz = dir.Z > 0f ? 1 : dir.Z < 0f ? -1 : 0;
-            float nextX = sx == 0 ? float.PositiveInfinity : t0 + ((sx > 0 ? (cx + 1) * WaitCell : cx * WaitCell) - a.X) / dir.X;
-            float nextZ = sz == 0 ? float.PositiveInfinity : t0 + ((sz > 0 ? (cz + 1) * WaitCell : cz * WaitCell) - a.Z) / dir.Z;
-            float stepX = sx == 0 ? 0f : WaitCell / MathF.Abs(dir.X), stepZ = sz == 0 ? 0f : WaitCell / MathF.Abs(dir.Z);
-            float enter = t0;
-            for (long s = 0; s <= steps; s++)
+            var line = new CellLine(dir, t0, a, b);
+            do
             {
                 // A part the ray meets before the bound lies in a cell the ray entered before it:
                 // every cell from here on begins too far to matter (with room for the filing margin).
-                if (enter > ray.bound + 4f * WaitMargin) break;
-                int bucket = WaitBucket(cx, cz);
-                for (int e = _wHeads[bucket]; e >= 0; e = _wEntries[e].next) RayEntry(e, reach, ref ray);
-                if (cx == ex && cz == ez) break;
-                bool alongX = cx != ex && (cz == ez || nextX < nextZ);
-                if (alongX) { enter = nextX; cx += sx; nextX += stepX; }
-                else { enter = nextZ; cz += sz; nextZ += stepZ; }
+                if (line.enter > ray.bound + 4f * WaitMargin) break;
+                for (int e = _wHeads[WaitBucket(line.cx, line.cz)]; e >= 0; e = _wEntries[e].next) RayEntry(e, reach, ref ray);
             }
+            while (line.Next());
         }
         if (!ray.hitWaiting) return false;
         nearest = ray.nearest;

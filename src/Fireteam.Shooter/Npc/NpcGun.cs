@@ -120,15 +120,19 @@ public sealed class NpcGun : Behaviour, IPoolable
         // Nearest first; pass through the shooter's own side's hit boxes (friends in the way). The
         // nearest hit alone settles most shots: a ray for it stops there, where a buffer of hits
         // walks on through the crowd behind it; only a friend or a trigger in front asks for more.
-        int n;
+        int n, stop = -1;
+        IDamageable? target = null;
         if (!Physics.Raycast(origin, dir, out Hits[0], reach, mask, QueryTriggerInteraction.Collide, transform)) n = 0;
-        else if (Stops(Hits[0], source.faction)) n = 1;
-        else n = Physics.RaycastNonAlloc(origin, dir, Hits, reach, mask, QueryTriggerInteraction.Collide, transform);
-        for (int i = 0; i < n; i++)
+        else if (Stops(Hits[0], source.faction, out target)) (n, stop) = (1, 0);
+        else
         {
-            ref RaycastHit hit = ref Hits[i];
-            if (!Stops(hit, source.faction)) continue;
-            IDamageable? target = DamageRouting.Find(hit.collider);
+            n = Physics.RaycastNonAlloc(origin, dir, Hits, reach, mask, QueryTriggerInteraction.Collide, transform);
+            for (int i = 0; i < n && stop < 0; i++)
+                if (Stops(Hits[i], source.faction, out target)) stop = i;
+        }
+        if (stop >= 0)
+        {
+            ref RaycastHit hit = ref Hits[stop];
             end = hit.point;
             if (target is not null)
             {
@@ -140,7 +144,6 @@ public sealed class NpcGun : Behaviour, IPoolable
                 target.ApplyDamage(info);
             }
             else Impacts.Surface(hit, dir);
-            break;
         }
         for (int i = 0; i < n; i++) Hits[i] = default;
         CombatNoise.Emit(origin, noiseRadius, source.faction, gameObject);
@@ -159,11 +162,12 @@ public sealed class NpcGun : Behaviour, IPoolable
         return true;
     }
 
-    /// <summary>Whether a shot stops at this hit: not a friend's body or hit box, and not a trigger that takes no damage.</summary>
-    private static bool Stops(in RaycastHit hit, int faction)
+    /// <summary>Whether a shot stops at this hit, and what takes its damage: not a friend's body or hit box, and not a trigger that takes none.</summary>
+    private static bool Stops(in RaycastHit hit, int faction, out IDamageable? target)
     {
+        target = null;
         if (hit.distance <= 0f) return false;
-        IDamageable? target = DamageRouting.Find(hit.collider);
+        target = DamageRouting.Find(hit.collider);
         if (target is HitBox hb && hb.Faction != 0 && !Factions.Hostile(hb.Faction, faction)) return false;
         if (target is ICombatant friend && !Factions.Hostile(friend.Faction, faction)) return false;
         return !(hit.collider.isTrigger && target is null);
